@@ -1,0 +1,164 @@
+using System.Collections;
+
+namespace Runner.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the hooks below; override the ones you need.
+/// Hooks: <see cref="OnCreate"/> when the component first becomes active, <see cref="OnEnable"/> and
+/// <see cref="OnDisable"/> on activation changes, <see cref="OnStart"/> before the first update,
+/// <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/> after all updates,
+/// <see cref="OnFixedUpdate"/> every physics step, <see cref="OnDestroy"/> when removed.
+/// </summary>
+public abstract partial class Component : EngineObject
+{
+    private bool enabled = true;
+    private SceneObject? sceneObject;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool LiveEnabled;
+    internal List<Routine>? Routines;
+
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => sceneObject?.Name ?? "";
+        set => SceneObject.Name = value;
+    }
+
+    /// <summary>The engine running this component; null for components of templates.</summary>
+    public Runtime? Runtime => sceneObject?.Runtime;
+
+    /// <summary>Whether the component's hooks run. Disabling stops its routines.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            sceneObject?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && LiveEnabled;
+
+    internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    // ---- hooks ---------------------------------------------------------------------------
+
+    protected virtual void OnCreate() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void OnStart() { }
+
+    protected virtual void OnUpdate() { }
+
+    protected virtual void OnLateUpdate() { }
+
+    protected virtual void OnFixedUpdate() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    protected virtual void OnApplicationFocus(bool focused) { }
+
+    protected virtual void OnApplicationQuit() { }
+
+
+    // ---- invokers the engine uses ---------------------------------------------------------
+
+    internal void CallCreate() => OnCreate();
+
+    internal void CallEnable() => OnEnable();
+
+    internal void CallStart() => OnStart();
+
+    internal void CallUpdate() => OnUpdate();
+
+    internal void CallLateUpdate() => OnLateUpdate();
+
+    internal void CallFixedUpdate() => OnFixedUpdate();
+
+    internal void CallDisable() => OnDisable();
+
+    internal void CallDestroy() => OnDestroy();
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallApplicationQuit() => OnApplicationQuit();
+
+    // ---- lookups -------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class =>
+        SceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    // ---- routines ------------------------------------------------------------------------
+
+    /// <summary>Starts a routine owned by this component; it stops when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var rt = Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene");
+        if (!IsActiveAndEnabled)
+        {
+            Log.Error($"Routine not started: {GetType().Name} on '{Name}' is inactive");
+            return Routine.Finished;
+        }
+
+        return rt.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null)
+        {
+            return;
+        }
+
+        for (int i = Routines.Count - 1; i >= 0; i--)
+        {
+            Routines[i].Stop();
+        }
+
+        Routines.Clear();
+    }
+
+    internal override string Describe() => $"{GetType().Name} on '{sceneObject?.Name}'";
+}

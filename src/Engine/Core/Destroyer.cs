@@ -1,0 +1,115 @@
+namespace Runner.Engine;
+
+/// <summary>Collects destructions asked for during a frame and carries them out at its end.</summary>
+internal sealed class Destroyer(Runtime runtime)
+{
+    private readonly List<EngineObject> queue = [];
+
+    public void Enqueue(EngineObject o)
+    {
+        o.IsDestroyPending = true;
+        if (o is SceneObject so)
+        {
+            MarkPending(so);
+        }
+
+        queue.Add(o);
+    }
+
+    private static void MarkPending(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        foreach (var c in o.Transform.Children)
+        {
+            MarkPending(c.SceneObject);
+        }
+    }
+
+    /// <summary>Destroys everything queued, including what the destroy hooks queue in turn.</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            switch (queue[i])
+            {
+                case SceneObject o:
+                    DestroyNow(o);
+                    break;
+                case Component c:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+
+        queue.Clear();
+    }
+
+    /// <summary>Destroys an object tree now: disable and destroy hooks, children first.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        o.IsDestroyPending = true;
+        var children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(children[i].SceneObject);
+        }
+
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 1; i--)
+        {
+            var c = comps[i];
+            runtime.Deactivate(c);
+        }
+
+        for (int i = comps.Count - 1; i >= 1; i--)
+        {
+            var c = comps[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                Runtime.Invoke(c, static x => x.CallDestroy(), "Destroy");
+            }
+
+            c.IsDestroyed = true;
+            c.IsDestroyPending = false;
+        }
+
+        o.Transform.IsDestroyed = true;
+        if (o.Transform.Parent is { } p)
+        {
+            p.RemoveChildInternal(o.Transform);
+            o.Transform.ClearParentInternal();
+        }
+        else
+        {
+            o.DetachFromRoots();
+        }
+
+        o.MarkDestroyedInternal();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        runtime.Deactivate(c);
+        if (c.Created)
+        {
+            Runtime.Invoke(c, static x => x.CallDestroy(), "Destroy");
+        }
+
+        c.IsDestroyed = true;
+        c.IsDestroyPending = false;
+        if (!c.SceneObject.IsDestroyed)
+        {
+            c.SceneObject.RemoveComponentInternal(c);
+        }
+    }
+}

@@ -1,0 +1,422 @@
+using System.Collections;
+
+namespace Runner.Engine;
+
+/// <summary>Options of one engine run.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Frame time in seconds used instead of the measured one (headless runs); null: measured.</summary>
+    public float? FixedFrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Folder of the preferences file, caches and saves; null keeps preferences in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public IBackend? Backend { get; init; }
+}
+
+/// <summary>
+/// One running engine: time, input, scenes, routines, subsystems and the frame loop.
+/// <see cref="Current"/> is the engine that static helpers such as <see cref="Time"/> refer to.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? threadCurrent;
+    private static Runtime? globalCurrent;
+
+    private readonly HookList updates = new();
+    private readonly HookList lateUpdates = new();
+    private readonly HookList fixedUpdates = new();
+    private readonly List<Component> startQueue = [];
+    private readonly List<IEngineSystem> systems = [];
+    private bool focused = true;
+    private bool paused;
+    private bool quitting;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Backend = Options.Backend ?? new HeadlessBackend();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Destroyer = new Destroyer(this);
+        Templates = new TemplateLibrary();
+        Pointer = new PointerInput();
+        Random = new System.Random(Options.Seed);
+        Prefs = new PreferencesStore(Options.DataFolder is null ? null : System.IO.Path.Combine(Options.DataFolder, PreferencesStore.FileName));
+        Current = this;
+    }
+
+    /// <summary>The engine static helpers refer to: the last one created on this thread, else the last one created.</summary>
+    public static Runtime? Current
+    {
+        get => threadCurrent ?? globalCurrent;
+        set
+        {
+            threadCurrent = value;
+            globalCurrent = value;
+        }
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public IBackend Backend { get; }
+
+    public Clock Clock { get; } = new();
+
+    public PointerInput Pointer { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    public PreferencesStore Prefs { get; }
+
+    public System.Random Random { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>Number of per-frame updates registered (for diagnostics).</summary>
+    public int UpdateCount => updates.Count;
+
+    public bool QuitRequested { get; private set; }
+
+    // ---- subsystems ----------------------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The subsystem of a type, created and added on first use.</summary>
+    public T RequireSystem<T>() where T : class, IEngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame in the order the engine promises (see the design notes).</summary>
+    public void Step()
+    {
+        Current = this;
+        var backend = Backend;
+        backend.BeginFrame(this);
+        Clock.BeginFrame(Options.FixedFrameTime ?? backend.MeasuredFrameTime);
+        Pointer.Sample(backend);
+        UpdateFocusAndPause(backend);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].FrameStart(this);
+        }
+
+        FlushStarts();
+        RunFixedSteps();
+        FlushStarts();
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeforeUpdate(this);
+        }
+
+        RunHooks(updates, HookKinds.Update);
+        Routines.ResumeFrame();
+        Scenes.Poll();
+        HttpGet.PollAll();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterUpdate(this);
+        }
+
+        RunHooks(lateUpdates, HookKinds.LateUpdate);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeforeDraw(this);
+        }
+
+        backend.Render(this);
+        Routines.ResumeEndOfFrame();
+        Destroyer.Flush();
+        updates.Compact();
+        lateUpdates.Compact();
+        fixedUpdates.Compact();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].FrameEnd(this);
+        }
+    }
+
+    /// <summary>Runs frames until a condition holds or the frame budget ends; true when the condition held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames for a span of game time at the fixed frame time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        float dt = Options.FixedFrameTime ?? 1f / 60f;
+        int frames = (int)MathF.Ceiling(seconds / (dt * MathF.Max(Clock.TimeScale, 1e-6f)) - 1e-4f);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        while (Clock.FixedStepDue())
+        {
+            if (steps == Clock.MaxStepsPerFrame)
+            {
+                Clock.DropBacklog();
+                break;
+            }
+
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
+            RunHooks(fixedUpdates, HookKinds.FixedUpdate);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].FixedStep(this);
+            }
+
+            Routines.ResumeFixedStep();
+            Clock.InFixedStep = false;
+            FlushStarts();
+            steps++;
+        }
+    }
+
+    private void RunHooks(HookList list, HookKinds kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || !c.LiveEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case HookKinds.Update:
+                        c.CallUpdate();
+                        break;
+                    case HookKinds.LateUpdate:
+                        c.CallLateUpdate();
+                        break;
+                    default:
+                        c.CallFixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, kind.ToString(), e);
+            }
+        }
+    }
+
+    private void FlushStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.LiveEnabled || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            Invoke(c, static x => x.CallStart(), "Start");
+        }
+
+        startQueue.Clear();
+    }
+
+    // ---- lifecycle (called by scene objects) ---------------------------------------------
+
+    internal void Activate(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Created)
+        {
+            c.Created = true;
+            Invoke(c, static x => x.CallCreate(), "Create");
+        }
+
+        if (!c.Enabled || c.LiveEnabled || !c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.LiveEnabled = true;
+        var hooks = ComponentHooks.Of(c.GetType());
+        if ((hooks & HookKinds.Update) != 0)
+        {
+            updates.Add(c);
+        }
+
+        if ((hooks & HookKinds.LateUpdate) != 0)
+        {
+            lateUpdates.Add(c);
+        }
+
+        if ((hooks & HookKinds.FixedUpdate) != 0)
+        {
+            fixedUpdates.Add(c);
+        }
+
+        Invoke(c, static x => x.CallEnable(), "Enable");
+        if (!c.Started && !c.StartQueued && c.LiveEnabled)
+        {
+            c.StartQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.LiveEnabled)
+        {
+            return;
+        }
+
+        c.LiveEnabled = false;
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        fixedUpdates.Remove(c);
+        c.StopAllRoutines();
+        Invoke(c, static x => x.CallDisable(), "Disable");
+    }
+
+    internal static void Invoke(Component c, Action<Component> hook, string what)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, what, e);
+        }
+    }
+
+    private static void ReportHookFailure(Component c, string hook, Exception e) =>
+        Log.Error($"{hook} of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    // ---- application events --------------------------------------------------------------
+
+    private void UpdateFocusAndPause(IBackend backend)
+    {
+        if (backend.Focused != focused)
+        {
+            focused = backend.Focused;
+            Broadcast(c => c.CallApplicationFocus(focused), "ApplicationFocus");
+        }
+
+        if (backend.Minimized != paused)
+        {
+            paused = backend.Minimized;
+            Broadcast(c => c.CallApplicationPause(paused), "ApplicationPause");
+        }
+
+        if (backend.CloseRequested)
+        {
+            QuitRequested = true;
+        }
+    }
+
+    /// <summary>Tells every live component that the application pauses or resumes.</summary>
+    public void SendPause(bool value)
+    {
+        paused = value;
+        Broadcast(c => c.CallApplicationPause(value), "ApplicationPause");
+    }
+
+    public void SendFocus(bool value)
+    {
+        focused = value;
+        Broadcast(c => c.CallApplicationFocus(value), "ApplicationFocus");
+    }
+
+    /// <summary>Asks the program to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    private void Broadcast(Action<Component> hook, string what)
+    {
+        foreach (var c in Scenes.LiveComponents())
+        {
+            Invoke(c, hook, what);
+        }
+    }
+
+    /// <summary>Ends the run: quit hooks, then the preferences are written.</summary>
+    public void Dispose()
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        quitting = true;
+        Broadcast(c => c.CallApplicationQuit(), "ApplicationQuit");
+        Prefs.Save();
+        foreach (var s in systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+
+        Backend.Dispose();
+        if (threadCurrent == this)
+        {
+            threadCurrent = null;
+        }
+
+        if (globalCurrent == this)
+        {
+            globalCurrent = null;
+        }
+    }
+
+}

@@ -1,0 +1,114 @@
+namespace Runner.Engine;
+
+/// <summary>
+/// An HTTP GET that runs in the background; its result becomes visible on the main thread when the
+/// frame loop polls it (or when <see cref="Poll"/> is called), so game code sees it at a frame boundary.
+/// </summary>
+public sealed class HttpGet : IPendingOperation
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static readonly List<HttpGet> Pending = [];
+    private readonly Task<(int Status, string? Body, string? Error)> task;
+
+    private HttpGet(string url, TimeSpan timeout)
+    {
+        Url = url;
+        task = Run(url, timeout);
+    }
+
+    public string Url { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The HTTP status, or 0 when no answer came (network error, timeout).</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The body of a successful (2xx) answer.</summary>
+    public string? Text { get; private set; }
+
+    /// <summary>Why the request failed; null on success.</summary>
+    public string? Error { get; private set; }
+
+    public bool Succeeded => IsDone && Error is null;
+
+    /// <summary>Starts a GET; it fails with an error after <paramref name="timeout"/>.</summary>
+    public static HttpGet Send(string url, TimeSpan timeout)
+    {
+        var r = new HttpGet(url, timeout);
+        lock (Pending)
+        {
+            Pending.Add(r);
+        }
+
+        return r;
+    }
+
+    /// <summary>Makes the result visible if the request has finished.</summary>
+    public void Poll()
+    {
+        if (IsDone || !task.IsCompleted)
+        {
+            return;
+        }
+
+        var (status, body, error) = task.Result;
+        StatusCode = status;
+        Text = body;
+        Error = error;
+        IsDone = true;
+    }
+
+    /// <summary>Blocks until the request has finished (tests and tools only).</summary>
+    public void WaitForCompletion()
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+
+        Poll();
+    }
+
+    internal static void PollAll()
+    {
+        lock (Pending)
+        {
+            for (int i = Pending.Count - 1; i >= 0; i--)
+            {
+                var r = Pending[i];
+                r.Poll();
+                if (r.IsDone)
+                {
+                    Pending.RemoveAt(i);
+                }
+            }
+        }
+    }
+
+    private static async Task<(int, string?, string?)> Run(string url, TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode ? (status, body, null) : (status, null, $"HTTP {status}");
+        }
+        catch (OperationCanceledException)
+        {
+            return (0, null, $"Timed out after {timeout.TotalSeconds:0.##} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException)
+        {
+            return (0, null, e.Message);
+        }
+    }
+}

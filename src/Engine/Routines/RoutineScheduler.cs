@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace Runner.Engine;
+
+/// <summary>Resumes routines at the points of the frame their waits name.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime runtime;
+    private List<Routine> frame = [];
+    private List<Routine> endOfFrame = [];
+    private List<Routine> fixedStep = [];
+    private List<Routine> spare = [];
+
+    internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Routines waiting at any point.</summary>
+    public int Waiting => frame.Count + endOfFrame.Count + fixedStep.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        (owner.Routines ??= []).Add(r);
+        if (r.Advance(runtime.Clock))
+        {
+            Enqueue(r);
+        }
+
+        return r;
+    }
+
+    private void Enqueue(Routine r)
+    {
+        switch (r.Kind)
+        {
+            case Routine.WaitKind.EndOfFrame:
+                endOfFrame.Add(r);
+                break;
+            case Routine.WaitKind.FixedStep:
+                fixedStep.Add(r);
+                break;
+            default:
+                frame.Add(r);
+                break;
+        }
+    }
+
+    /// <summary>After the updates: next-frame, timed and conditional waits.</summary>
+    internal void ResumeFrame() => Resume(ref frame, true);
+
+    internal void ResumeEndOfFrame() => Resume(ref endOfFrame, false);
+
+    internal void ResumeFixedStep() => Resume(ref fixedStep, false);
+
+    private void Resume(ref List<Routine> list, bool checkWaits)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        // swap so that routines re-queued while resuming wait for the next pass
+        var current = list;
+        list = spare;
+        spare = current;
+        var clock = runtime.Clock;
+        for (int i = 0; i < current.Count; i++)
+        {
+            var r = current[i];
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+
+            if (checkWaits && !Due(r, clock))
+            {
+                list.Add(r);
+                continue;
+            }
+
+            if (r.Advance(clock))
+            {
+                Enqueue(r);
+            }
+        }
+
+        current.Clear();
+    }
+
+    private static bool Due(Routine r, Clock clock) => clock.FrameCount > r.YieldFrame && r.Kind switch
+    {
+        Routine.WaitKind.GameTime => clock.Time >= r.Until - 1e-6f,
+        Routine.WaitKind.RealTime => clock.UnscaledTime >= r.Until - 1e-6f,
+        Routine.WaitKind.Condition => r.ConditionMet(),
+        _ => true,
+    };
+}

@@ -1,0 +1,82 @@
+namespace Runner.Engine;
+
+/// <summary>A loaded scene: a name and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+
+    internal Scene(string name, bool persistent = false)
+    {
+        Name = name;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The scene that holds the objects surviving scene loads.</summary>
+    public bool IsPersistent { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o))
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    public override string ToString() => $"scene '{Name}'";
+}
+
+public enum LoadMode
+{
+    /// <summary>Replace every open scene (the persistent objects stay).</summary>
+    Single,
+
+    /// <summary>Add the scene to those open.</summary>
+    Additive,
+}
+
+/// <summary>A scene load under way; it completes on a later frame.</summary>
+public sealed class SceneLoad : IPendingOperation
+{
+    internal SceneLoad(string name, LoadMode mode, int requestedFrame)
+    {
+        SceneName = name;
+        Mode = mode;
+        RequestedFrame = requestedFrame;
+    }
+
+    public string SceneName { get; }
+
+    public LoadMode Mode { get; }
+
+    internal int RequestedFrame { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 when asked, 0.9 while building, 1 when done.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>The loaded scene; null until done or when the load failed.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Why the load failed; null on success.</summary>
+    public string? Error { get; internal set; }
+
+    public event Action<SceneLoad>? Completed;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
