@@ -175,6 +175,9 @@ public sealed partial class Animator
                 continue;
             }
 
+            // time first, so an exit time is met in the frame that reaches it; a state entered
+            // now starts at its beginning and its blend starts from what the layer showed
+            lp.Time += dt * StateSpeed(lp.State);
             var taken = ChooseTransition(lp);
             if (taken is not null)
             {
@@ -183,12 +186,15 @@ public sealed partial class Animator
             }
 
             var state = lp.State;
-            lp.Time += dt * StateSpeed(state);
             lp.Target.ResetToBind();
             state.Pose.Sample(new PoseContext(this, state, lp.Time, dt), lp.Target);
             if (lp.Blending)
             {
-                lp.BlendElapsed += dt;
+                if (taken is null)
+                {
+                    lp.BlendElapsed += dt;
+                }
+
                 float x = lp.BlendDuration <= 0f ? 1f : MathX.Clamp01(lp.BlendElapsed / lp.BlendDuration);
                 lp.Output.Blend(lp.From, lp.Target, x * x * (3f - 2f * x));
                 lp.Blending = x < 1f;
