@@ -11,7 +11,6 @@ namespace Runner.Engine;
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private readonly List<AudioSource> playing = [];
-    private Runtime? runtime;
     private IAudioDevice? device;
     private bool deviceChosen;
 
@@ -50,19 +49,11 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return device;
     }
 
+    // Play and Stop come with game events (a coin, a jump), so they avoid allocating too.
     internal void Start(AudioSource s)
     {
-        runtime ??= s.Runtime;
         s.System = this;
         var d = EnsureDevice(s.Runtime);
-        if (d is not null && (s.Voice < 0 || s.VoiceClip != s.Clip || s.VoiceLoop != s.Loop))
-        {
-            CloseVoice(s);
-            s.Voice = Guard(() => d.OpenVoice(s.Clip!, s.Loop), -1);
-            s.VoiceClip = s.Clip;
-            s.VoiceLoop = s.Loop;
-        }
-
         s.Position = 0f;
         if (!s.Playing)
         {
@@ -70,12 +61,31 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             playing.Add(s);
         }
 
-        if (d is not null && s.Voice >= 0)
+        if (d is null)
         {
-            s.PushedGain = s.EffectiveGain;
-            int voice = s.Voice;
-            Guard(() => d.SetVolume(voice, s.PushedGain));
-            Guard(() => d.Play(voice));
+            return;
+        }
+
+        try
+        {
+            if (s.Voice < 0 || s.VoiceClip != s.Clip || s.VoiceLoop != s.Loop)
+            {
+                CloseVoice(s);
+                s.Voice = d.OpenVoice(s.Clip!, s.Loop);
+                s.VoiceClip = s.Clip;
+                s.VoiceLoop = s.Loop;
+            }
+
+            if (s.Voice >= 0)
+            {
+                s.PushedGain = s.EffectiveGain;
+                d.SetVolume(s.Voice, s.PushedGain);
+                d.Play(s.Voice);
+            }
+        }
+        catch (Exception e)
+        {
+            DropDevice(e);
         }
     }
 
@@ -90,8 +100,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         playing.Remove(s);
         if (device is not null && s.Voice >= 0)
         {
-            int voice = s.Voice;
-            Guard(() => device.Stop(voice));
+            try
+            {
+                device.Stop(s.Voice);
+            }
+            catch (Exception e)
+            {
+                DropDevice(e);
+            }
         }
     }
 
@@ -105,8 +121,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         if (device is not null && s.Voice >= 0)
         {
-            int voice = s.Voice;
-            Guard(() => device.CloseVoice(voice));
+            try
+            {
+                device.CloseVoice(s.Voice);
+            }
+            catch (Exception e)
+            {
+                DropDevice(e);
+            }
         }
 
         s.Voice = -1;
@@ -167,31 +189,6 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>A device failure is logged once and the device dropped: the game goes on silently.</summary>
-    private void Guard(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            DropDevice(e);
-        }
-    }
-
-    private T Guard<T>(Func<T> f, T fallback)
-    {
-        try
-        {
-            return f();
-        }
-        catch (Exception e)
-        {
-            DropDevice(e);
-            return fallback;
-        }
-    }
-
     private void DropDevice(Exception e)
     {
         Log.Error($"Audio device failed ({e.GetType().Name}: {e.Message}); playing silently from now on");

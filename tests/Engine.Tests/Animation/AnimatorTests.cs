@@ -218,6 +218,11 @@ public class AnimatorTests
         Assert.Contains(Log.Lines, l => l.Text.Contains("is a Trigger, not a Bool"));
         Assert.Equal(0f, an.GetFloat("N"));
         Assert.Throws<InvalidOperationException>(() => g.AddTrigger("Late")); // frozen once in use
+
+        // a parameter write alone is use enough: the values follow the parameter list
+        var fresh = Chain();
+        Make(fresh).Animator.SetTrigger("T");
+        Assert.Throws<InvalidOperationException>(() => fresh.AddBool("Late"));
     }
 
     [Fact]

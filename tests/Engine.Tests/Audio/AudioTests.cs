@@ -9,6 +9,7 @@ public class AudioTests
         public readonly Dictionary<int, float> Volumes = [];
         public bool FailOnPlay;
         public bool Disposed;
+        public bool Quiet;
         private int next;
 
         public int OpenVoice(AudioClip clip, bool loop)
@@ -24,10 +25,19 @@ public class AudioTests
                 throw new InvalidOperationException("device gone");
             }
 
-            Calls.Add($"play {voice}");
+            if (!Quiet)
+            {
+                Calls.Add($"play {voice}");
+            }
         }
 
-        public void Stop(int voice) => Calls.Add($"stop {voice}");
+        public void Stop(int voice)
+        {
+            if (!Quiet)
+            {
+                Calls.Add($"stop {voice}");
+            }
+        }
 
         public void SetVolume(int voice, float gain) => Volumes[voice] = gain;
 
@@ -158,6 +168,16 @@ public class AudioTests
         Assert.Equal(0.25f, device.Volumes[0], 3); // a mixer change reaches a playing voice
 
         s.Play(); // the voice is reused
+        device.Quiet = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            s.Stop();
+            s.Play();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // sounds of game events cost no garbage
+        device.Quiet = false;
         s.Loop = true;
         s.Play(); // looping needs another kind of voice
         SceneObject.Destroy(s.SceneObject);

@@ -139,6 +139,7 @@ public sealed partial class Animator : Component
             return;
         }
 
+        graph.Freeze(); // the value slots follow the parameter list, which must not grow any more
         var ps = graph.Parameters;
         values = new double[ps.Count];
         for (int i = 0; i < values.Length; i++)
@@ -164,8 +165,8 @@ public sealed partial class Animator : Component
         }
 
         var actual = graph.Parameters[i].Kind;
-        bool readable = what.StartsWith("read", StringComparison.Ordinal) && kind == AnimatorParameterKind.Bool && actual == AnimatorParameterKind.Trigger;
-        if (actual != kind && !readable)
+        bool readTriggerAsFlag = kind == AnimatorParameterKind.Bool && actual == AnimatorParameterKind.Trigger && what == "read flag";
+        if (actual != kind && !readTriggerAsFlag)
         {
             WarnOnce(name + "#kind", $"Animator on '{Name}': parameter '{name}' of graph '{graph.Name}' is a {actual}, not a {kind} (cannot {what})");
             return null;
