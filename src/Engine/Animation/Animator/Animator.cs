@@ -37,8 +37,14 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>Multiplies the speed of every state and blend.</summary>
-    public float Speed { get; set; } = 1f;
+    /// <summary>Multiplies the speed of every state and blend (0 holds the pose; never negative).</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsFinite(value) ? MathF.Max(0f, value) : speed;
+    }
+
+    private float speed = 1f;
 
     /// <summary>Advance with real time instead of game time (plays on while the game is paused).</summary>
     public bool UseUnscaledTime { get; set; }
