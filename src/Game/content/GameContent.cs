@@ -1,4 +1,3 @@
-using System.Reflection;
 using Runner.Engine;
 
 namespace Runner.Game.Content;
