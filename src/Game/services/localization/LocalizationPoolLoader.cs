@@ -100,8 +100,19 @@ public static class LocalizationPoolLoader
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        while (true)
         {
+            // A file cut short ends without closing its object: that is a broken file, not a short one.
+            if (!reader.Read())
+            {
+                throw new JsonReaderException("the file ends before its object is closed");
+            }
+
+            if (reader.TokenType == JsonToken.EndObject)
+            {
+                break;
+            }
+
             if (reader.TokenType == JsonToken.Comment)
             {
                 continue;
