@@ -94,6 +94,9 @@ public class LanguageChoiceTests
         Assert.Equal("HE", loc.Language);
         Assert.Equal("HE:hello", loc.GetTranslation("hello"));
 
+        Service.ForceLanguage("pl");
+        Assert.Equal("EN:hello", loc.GetTranslation("hello"));
+
         Assert.Null(Service.ForceLanguage(null));
         Assert.Equal("DE", loc.Language);
         loc.ForcedLanguage = "";

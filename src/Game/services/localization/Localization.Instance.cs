@@ -61,7 +61,14 @@ public sealed partial class Localization
             Log.Info("Language forced to " + languageOverride);
         }
 
-        Registered?.Init();
+        // Decided afresh, as at start-up: a forced language the pool lacks shows English rather
+        // than whatever happened to be in force.
+        if (Registered is { } live)
+        {
+            live.languageIndex = -1;
+            live.Init();
+        }
+
         return languageOverride;
     }
 
