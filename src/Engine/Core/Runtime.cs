@@ -85,6 +85,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Frames per second the game asks for; a window backend paces itself by it (0: as fast as it can).</summary>
+    public int TargetFrameRate { get; set; }
+
     // ---- subsystems ----------------------------------------------------------------------
 
     public T AddSystem<T>(T system) where T : IEngineSystem
