@@ -152,24 +152,33 @@ public sealed class Mesh
     /// <summary>Tells the backend that vertices or normals changed in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>The box around the vertices under any blend-shape weights (each shape's offsets may add up).</summary>
     public void RecalculateBounds()
     {
-        var b = Bounds.Enclosing(Vertices);
-        foreach (var s in blendShapes)
+        if (blendShapes.Count == 0)
         {
-            var min = b.Min;
-            var max = b.Max;
-            for (int i = 0; i < Vertices.Length; i++)
-            {
-                var p = Vertices[i] + s.DeltaVertices[i];
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-
-            b = Bounds.FromMinMax(min, max);
+            Bounds = Bounds.Enclosing(Vertices);
+            return;
         }
 
-        Bounds = b;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < Vertices.Length; i++)
+        {
+            var lo = Vertices[i];
+            var hi = lo;
+            foreach (var s in blendShapes)
+            {
+                var d = s.DeltaVertices[i];
+                lo += Vector3.Min(d, Vector3.Zero);
+                hi += Vector3.Max(d, Vector3.Zero);
+            }
+
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+
+        Bounds = Vertices.Length == 0 ? default : Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Keeps the bounds as given (a deformed copy keeps the box of its source's full range).</summary>

@@ -122,11 +122,6 @@ public sealed class RenderWorld : IEngineSystem
         float dt = runtime.Clock.DeltaTime;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
-            if (i >= particles.Count)
-            {
-                continue;
-            }
-
             var p = particles[i];
             try
             {
@@ -215,7 +210,7 @@ public sealed class RenderWorld : IEngineSystem
         f.CulledCount = culled;
         if (blended > 1)
         {
-            Array.Sort(f.BlendedItems, 0, blended, FarToNear.Instance);
+            f.BlendedItems.AsSpan(0, blended).Sort(FarToNear);
         }
 
         int shadowCount = 0;
@@ -247,10 +242,6 @@ public sealed class RenderWorld : IEngineSystem
         return f;
     }
 
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    // a cached delegate: sorting with an IComparer would wrap it in a new delegate every frame
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 }

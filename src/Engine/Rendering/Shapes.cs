@@ -49,7 +49,7 @@ public static class Shapes
         for (int i = 0; i <= rings; i++)
         {
             float a = MathF.PI * i / rings - MathF.PI / 2f;
-            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var n = Pole(i, rings, a);
             profile.Add((n * 0.5f, n));
         }
 
@@ -63,14 +63,14 @@ public static class Shapes
         for (int i = 0; i <= capRings; i++)
         {
             float a = MathF.PI / 2f * i / capRings - MathF.PI / 2f;
-            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var n = Pole(i, int.MaxValue, a);
             profile.Add((n * radius + new Vector2(0, -half), n));
         }
 
         for (int i = 0; i <= capRings; i++)
         {
             float a = MathF.PI / 2f * i / capRings;
-            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var n = i == capRings ? Vector2.UnitY : new Vector2(MathF.Cos(a), MathF.Sin(a));
             profile.Add((n * radius + new Vector2(0, half), n));
         }
 
@@ -101,13 +101,17 @@ public static class Shapes
         var profile = new List<(Vector2 P, Vector2 N)>();
         for (int i = 0; i <= tube; i++)
         {
-            float a = 2f * MathF.PI * i / tube;
+            float a = 2f * MathF.PI * (i % tube) / tube;
             var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
             profile.Add((new Vector2(major, 0) + n * minor, n));
         }
 
         return Lathe("Torus", profile, segments);
     }
+
+    // the direction at angle a of a half circle, exactly vertical at its ends so the poles close
+    private static Vector2 Pole(int i, int last, float a) =>
+        i == 0 ? -Vector2.UnitY : i == last ? Vector2.UnitY : new Vector2(MathF.Cos(a), MathF.Sin(a));
 
     /// <summary>
     /// A surface of revolution about Y: each profile point is (radius, height) with its normal in
