@@ -88,10 +88,13 @@ internal sealed unsafe class ClickCatcher : IDisposable
                 }
             }
 
-            int major = 2, minor = 0;
-            if (queryVersion(display, &major, &minor) != 0)
+            // from 2.1 on the server sends raw events to the root window even while another
+            // client (the window, after a press) holds the pointer grab; as a 2.0 client the
+            // catcher would miss every release
+            int major = 2, minor = 2;
+            if (queryVersion(display, &major, &minor) != 0 || (major == 2 && minor < 1))
             {
-                return Fail(x11, xi, display, "the X input extension is older than 2.0");
+                return Fail(x11, xi, display, "the X input extension is older than 2.1");
             }
 
             byte* bits = stackalloc byte[4];

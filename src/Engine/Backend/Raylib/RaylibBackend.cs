@@ -77,6 +77,9 @@ public sealed class RaylibBackend : IBackend
 
     public float MeasuredFrameTime { get; private set; }
 
+    /// <summary>Top-left corner of the window on the desktop, in pixels.</summary>
+    public Vector2 WindowPosition => RL.Raylib.GetWindowPosition();
+
     public bool Focused { get; private set; } = true;
 
     public bool Minimized { get; private set; }
