@@ -216,19 +216,11 @@ public sealed class RaylibBackend : IBackend
         return saved;
     }
 
-    /// <summary>Draws a recorded list of meshes with bare Raylib calls (the benchmark's baseline).</summary>
-    public void DrawBare(RenderFrame frame, ReadOnlySpan<DrawItem> items)
+    /// <summary>The opaque meshes of the last frame as a list for bare Raylib calls (the benchmark's baseline).</summary>
+    public BareReplay? RecordBare()
     {
-        RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(RaylibSceneRenderer.ToRaylib(frame.Background.WithAlpha(1f)));
-        scene.Begin(frame);
-        foreach (ref readonly var item in items)
-        {
-            scene.DrawItem(item);
-        }
-
-        scene.End();
-        RL.Raylib.EndDrawing();
+        var frame = LastFrame;
+        return frame is { HasCamera: true } ? new BareReplay(frame, scene) : null;
     }
 
     public void Dispose()

@@ -45,6 +45,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
 
+    internal RL.Shader Shader => shader;
+
+    internal RL.Material Material => material;
+
+    internal RL.Mesh GpuMesh(Mesh mesh) => meshes.Get(mesh);
+
     /// <summary>Sets up the camera and the shader's light and fog for a frame.</summary>
     public void Begin(RenderFrame f)
     {
