@@ -100,4 +100,48 @@ public sealed class ScreenshotTests(WindowSession session)
         Assert.True(close.B > close.R && close.B > 80, $"the near blue cube keeps its colour: {close}");
         AssertNear(png.AtScreen(png.Width / 2f, png.Height - 5), s.Camera.BackgroundColor, 3, "background through the shell");
     }
+
+    [SkippableFact]
+    public void BlobShadowsParticlesAndTheDeformedBodyAreDrawn()
+    {
+        using var rt = session.NewRuntime();
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 6, -2);
+        cam.Transform.LookAt(new Vector3(0, 0, 4));
+        var camera = cam.AddComponent<Camera>();
+        var floor = Primitive.Create(PrimitiveKind.Plane, "Floor", null, new Material("Floor", new Color(0.8f, 0.8f, 0.8f)) { Unlit = true });
+        floor.Transform.LocalScale = new Vector3(40, 1, 40);
+
+        var shadowed = new SceneObject("shadowed");
+        shadowed.Transform.Position = new Vector3(-1.5f, 0, 4);
+        shadowed.AddComponent<BlobShadow>().Opacity = 0.6f;
+
+        var fx = new SceneObject("fx").AddComponent<ParticleSystem>();
+        fx.Transform.Position = new Vector3(1.5f, 0.5f, 4);
+        fx.PlayOnAwake = false;
+        fx.SpeedMin = fx.SpeedMax = 0f;
+        fx.SizeMin = fx.SizeMax = 0.8f;
+        fx.FadeOut = false;
+        fx.LifetimeMin = fx.LifetimeMax = 10f;
+        fx.StartColor = new Color(1f, 0.1f, 0.1f);
+        fx.Emit(1);
+
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 0, 7);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMaterial = new Material("Body", new Color(0.1f, 0.2f, 1f)) { Unlit = true };
+        skin.SetBlendShapeWeight(BodyMesh.GirthShape, 100);
+
+        var png = Shoot(rt, "effects");
+        var plain = ColorOf(png, camera, new Vector3(-1.5f, 0, 2));
+        AssertNear(plain, new Color(0.8f, 0.8f, 0.8f), 3, "bare floor");
+        var shade = ColorOf(png, camera, shadowed.Transform.Position);
+        Assert.True(Brightness(shade) < Brightness(plain) - 150, $"shadow {shade} on floor {plain}");
+        var rim = ColorOf(png, camera, shadowed.Transform.Position + new Vector3(0.4f, 0, 0));
+        Assert.True(Brightness(rim) > Brightness(shade) + 60, $"the shadow is soft: rim {rim}, centre {shade}");
+        AssertNear(ColorOf(png, camera, fx.Transform.Position), new Color(1f, 0.1f, 0.1f), 3, "particle");
+
+        // the girth shape widens the body beyond the slim body's half width (0.3)
+        AssertNear(ColorOf(png, camera, body.Transform.Position + new Vector3(0.38f, 0.45f, 0)), new Color(0.1f, 0.2f, 1f), 3, "wide body");
+    }
 }
