@@ -270,7 +270,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        ViewRect.WorldToLocal(e.Position, out pointerStartLocal);
+        ViewRect.WorldToLocal(e.PressPosition, out pointerStartLocal);
         contentStartPosition = content.AnchoredPosition;
         dragging = true;
     }
