@@ -9,11 +9,20 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? checkGraphic;
 
     public ActionList<bool> OnValueChanged { get; private set; } = new();
 
     /// <summary>The check mark, enabled only while the toggle is on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => checkGraphic;
+        set
+        {
+            checkGraphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {
@@ -92,9 +101,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic is not null)
+        if (checkGraphic is not null)
         {
-            Graphic.Enabled = isOn;
+            checkGraphic.Enabled = isOn;
         }
     }
 
