@@ -184,10 +184,21 @@ public class CanvasScreenshotTests
         rt.Pointer.InjectedOnly = true;
         var canvas = UIFactory.Canvas();
         var s = Build(canvas);
+        var file = Path.Combine(AppContext.BaseDirectory, "canvas-test-picture.png");
+        var picture = Raylib_cs.Raylib.GenImageColor(64, 64, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.ImageDrawRectangle(ref picture, 0, 0, 32, 32, Raylib_cs.Color.Red);
+        Raylib_cs.Raylib.ExportImage(picture, file);
+        Raylib_cs.Raylib.UnloadImage(picture);
+        UIFactory.Image("picture", canvas.Transform, new Vector2(470, -360), new Vector2(80, 80), Color.White, Sprite.FromFile(file));
         rt.StepFrames(2);
         s.Scroll.HorizontalNormalizedPosition = 0.45f;
         rt.Pointer.InjectPress(Screen(-200, -40)); // hold the button down: pressed tint
         rt.StepFrames(2);
+        // drawing a steady frame allocates nothing (textures and fonts are loaded by now)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         var png = Path.Combine(AppContext.BaseDirectory, "canvas-screenshot.png");
         window.CaptureNextFrame(png);
         rt.Step();
@@ -219,6 +230,9 @@ public class CanvasScreenshotTests
 
         Expect(Screen(-330, -870), Color.Lerp(Bg, Color.White, 0.5f), "half-faded group", 12);
         Expect(Screen(150, -870), Bg, "hole of the custom graphic");
+        Expect(Screen(470 - 20, -360 + 20), Color.FromBytes(230, 41, 55), "picture from a file: its top-left quarter (the red of the image library)");
+        Expect(Screen(470 + 20, -360 + 20), Color.White, "picture from a file: top right");
+        Expect(Screen(470 - 20, -360 - 20), Color.White, "picture from a file: bottom left");
         Expect(Screen(150 - 180, -870), Bg * 0.4f, "darkened part of the custom graphic", 12);
 
         // text: the rich-text colour inside the title, the alignments on their sides

@@ -42,11 +42,13 @@ internal static class RaylibCanvasPainter
     }
 
     /// <summary>The render textures the canvas shows this frame (the draw list is built here if needed).</summary>
-    public static IReadOnlyList<RenderTexture> PendingRenderTextures(Runtime runtime)
+    public static List<RenderTexture> PendingRenderTextures(Runtime runtime)
     {
         var system = runtime.GetSystem<CanvasSystem>();
-        return system is null ? [] : system.GetDrawList().RenderTextures;
+        return system is null ? NoTextures : system.GetDrawList().RenderTextures;
     }
+
+    private static readonly List<RenderTexture> NoTextures = [];
 
     /// <summary>Frees the canvas's textures, render targets and fonts (before the window closes).</summary>
     public static void Release() => CanvasResources.Release();
