@@ -101,23 +101,32 @@ public sealed class CanvasSystem : IEngineSystem
     {
         var backend = (runtime ?? canvas.Runtime)?.Backend;
         canvas.FitScreen(backend?.ScreenWidth ?? Screen.Width, backend?.ScreenHeight ?? Screen.Height);
-        LayoutChildren(canvas.Transform);
+        LayoutChildren(canvas.Transform, canvas.RectTransform.Rect);
     }
 
-    private static void LayoutChildren(Transform t)
+    /// <summary>Arranges a grid, then syncs each child with this node's rectangle and walks down.</summary>
+    private static void LayoutChildren(Transform t, Rect rect)
     {
         var grid = t.SceneObject.GetComponent<GridLayout>();
         if (grid is not null && grid.IsActiveAndEnabled)
         {
             grid.Arrange();
+            rect = t.SceneObject.GetComponent<RectTransform>()?.Rect ?? rect; // the grid may fit its size
         }
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            c.SceneObject.GetComponent<RectTransform>()?.Sync();
-            LayoutChildren(c);
+            var rt = c.SceneObject.GetComponent<RectTransform>();
+            if (rt is null)
+            {
+                LayoutChildren(c, default);
+                continue;
+            }
+
+            rt.SyncWith(rect);
+            LayoutChildren(c, rt.RectIn(rect.Size));
         }
     }
 
@@ -255,7 +264,7 @@ public sealed class CanvasSystem : IEngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             var start = new NodeState { Alpha = 1, Interactable = true, Blocks = true };
-            DrawNode(list[i].Transform, start);
+            DrawNode(list[i].Transform, start, list[i].RectTransform.Rect, true);
         }
 
         return drawList;
@@ -268,7 +277,7 @@ public sealed class CanvasSystem : IEngineSystem
         return GetDrawList();
     }
 
-    private void DrawNode(Transform t, NodeState s)
+    private void DrawNode(Transform t, NodeState s, Rect parentRect, bool isRoot)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy)
@@ -307,14 +316,16 @@ public sealed class CanvasSystem : IEngineSystem
             return;
         }
 
+        var rt = o.GetComponent<RectTransform>();
+        var rect = rt is null ? default : isRoot ? parentRect : rt.RectIn(parentRect.Size);
         if (graphic is not null)
         {
-            Emit(graphic, s);
+            Emit(graphic, s, rect);
         }
 
-        if (mask && o.GetComponent<RectTransform>() is { } rt)
+        if (mask && rt is not null)
         {
-            var r = rt.WorldRect;
+            var r = WorldBounds(t, rect);
             s.Clip = s.Clipped ? Rect.Intersect(s.Clip, r) : r;
             s.Clipped = true;
         }
@@ -322,13 +333,30 @@ public sealed class CanvasSystem : IEngineSystem
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], s);
+            DrawNode(children[i], s, rect, false);
         }
     }
 
-    private void Emit(Graphic g, NodeState s)
+    private static Rect WorldBounds(Transform t, Rect r)
     {
-        var mesh = g.GetMesh();
+        var m = t.LocalToWorld;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float lx = (k & 1) == 0 ? r.XMin : r.XMax, ly = (k & 2) == 0 ? r.YMin : r.YMax;
+            float x = lx * m.M11 + ly * m.M21 + m.M41, y = lx * m.M12 + ly * m.M22 + m.M42;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y);
+            y1 = MathF.Max(y1, y);
+        }
+
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    private void Emit(Graphic g, NodeState s, Rect rect)
+    {
+        var mesh = g.GetMesh(rect);
         var m = g.Transform.LocalToWorld;
         var tint = g.CurrentTint(s.Interactable);
         tint.A *= s.Alpha;

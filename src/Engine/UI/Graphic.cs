@@ -103,10 +103,12 @@ public abstract class Graphic : Component
     protected override void OnEnable() => SetVerticesDirty();
 
     /// <summary>The current mesh, rebuilt when needed.</summary>
-    public MeshBuilder GetMesh()
+    public MeshBuilder GetMesh() => GetMesh(RectTransform.Rect);
+
+    /// <summary>The mesh for a rectangle the caller already knows (the draw pass walks down the tree).</summary>
+    internal MeshBuilder GetMesh(Rect r)
     {
         mesh ??= new MeshBuilder();
-        var r = RectTransform.Rect;
         if (!dirty && r == builtRect && !NeedsRebuild())
         {
             return mesh;

@@ -254,8 +254,25 @@ public sealed class RectTransform : Component
         return pr.Min + pr.Size * a;
     }
 
+    /// <summary>The rectangle (local, relative to the pivot) inside a parent rectangle of this size.</summary>
+    internal Rect RectIn(Vector2 parentSize)
+    {
+        var size = parentSize * (anchorMax - anchorMin) + sizeDelta;
+        return new Rect(-pivot * size, size);
+    }
+
     /// <summary>Brings the anchored position and the transform's local position into agreement.</summary>
     internal void Sync()
+    {
+        if (!DrivenByCanvas)
+        {
+            var p = Parent;
+            SyncWith(p is null ? default : p.Rect, p is not null);
+        }
+    }
+
+    /// <summary>As <see cref="Sync()"/>, with the parent's rectangle already known (the layout pass walks down the tree).</summary>
+    internal void SyncWith(Rect parentRect, bool hasParent = true)
     {
         if (DrivenByCanvas)
         {
@@ -263,7 +280,7 @@ public sealed class RectTransform : Component
         }
 
         var lp = Transform.LocalPosition;
-        var reference = AnchorReference();
+        var reference = hasParent ? parentRect.Min + parentRect.Size * (anchorMin + (anchorMax - anchorMin) * pivot) : Vector2.Zero;
         if (!placed)
         {
             placed = true;
