@@ -151,7 +151,8 @@ public sealed class CanvasSystem : IEngineSystem
         for (int i = 0; i < blockers.Count; i++)
         {
             var b = blockers[i];
-            if (b.IsActiveAndEnabled && b.GetComponentInParent<Canvas>() is null)
+            // without a rectangle under a canvas, a blocker covers the whole screen, above every canvas
+            if (b.IsActiveAndEnabled && (b.GetComponent<RectTransform>() is null || b.GetComponentInParent<Canvas>() is null))
             {
                 best = b.SceneObject;
             }

@@ -130,6 +130,12 @@ public class HitTestingTests
         Assert.Equal("loader", f.Events.Raycast(l.Point)?.Name);
         loader.Enabled = false;
         Assert.Equal("front", f.Events.Raycast(l.Point)?.Name);
+
+        // so does one under a canvas that has no rectangle
+        var bare = new SceneObject("bare", f.Root).AddComponent<InputBlocker>();
+        Assert.Equal("bare", f.Events.Raycast(new Vector2(1, 1))?.Name);
+        bare.SceneObject.SetActive(false);
+        Assert.Equal("back", f.Events.Raycast(new Vector2(1, 1))?.Name);
     }
 
     [Fact]
