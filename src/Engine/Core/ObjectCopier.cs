@@ -26,7 +26,8 @@ internal static class ObjectCopier
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(original, runtime, map);
 
-        foreach (var (from, to) in map)
+        // copying a by-value object adds to the map, so walk a snapshot of the tree's pairs
+        foreach (var (from, to) in map.ToArray())
         {
             if (from is Component src && src is not Transform)
             {
