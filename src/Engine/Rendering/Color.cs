@@ -19,27 +19,28 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>A colour from 0..255 channels.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false for anything else.</summary>
-    public static bool TryParseHex(string? text, out Color color)
+    /// <summary>Parses "#rgb", "#rrggbb" or "#rrggbbaa" (the '#' is optional); false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
-        color = default;
-        if (string.IsNullOrEmpty(text))
+        color = White;
+        if (text.Length > 0 && text[0] == '#')
+        {
+            text = text[1..];
+        }
+
+        if (text.Length == 3)
+        {
+            Span<char> wide = stackalloc char[6] { text[0], text[0], text[1], text[1], text[2], text[2] };
+            return TryParseHex(wide, out color);
+        }
+
+        if ((text.Length != 6 && text.Length != 8) ||
+            !uint.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
         {
             return false;
         }
 
-        var s = text.AsSpan();
-        if (s[0] == '#')
-        {
-            s = s[1..];
-        }
-
-        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
-        {
-            return false;
-        }
-
-        if (s.Length == 6)
+        if (text.Length == 6)
         {
             v = (v << 8) | 0xFF;
         }
@@ -47,6 +48,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
+
+    /// <summary>Parses a hex colour; throws on a malformed text.</summary>
+    public static Color FromHex(string hex) =>
+        TryParseHex(hex, out var c) ? c : throw new FormatException($"'{hex}' is not a colour of the form #rrggbb or #rrggbbaa");
+
+    public string ToHex() => $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}";
 
     /// <summary>Linear blend from <paramref name="a"/> to <paramref name="b"/> (t clamped to 0..1).</summary>
     public static Color Lerp(Color a, Color b, float t)

@@ -360,7 +360,7 @@ public sealed class CanvasSystem : IEngineSystem
         var mesh = g.GetMesh(rect);
         var m = g.Transform.LocalToWorld;
         var tint = g.CurrentTint(s.Interactable);
-        tint.A *= s.Alpha;
+        tint = tint with { A = tint.A * s.Alpha };
         var d = drawList;
 
         if (mesh.IndexCount > 0)

@@ -161,7 +161,7 @@ public sealed class MeshBuilder
                 var c = color;
                 if (multiplyAlpha)
                 {
-                    c.A *= v.Color.A;
+                    c = c with { A = c.A * v.Color.A };
                 }
 
                 AddVertex(v.Position + offsets[k], c, v.UV);
@@ -202,7 +202,7 @@ public sealed class MeshBuilder
                 var c = color;
                 if (multiplyAlpha)
                 {
-                    c.A *= q.Color.A;
+                    c = c with { A = c.A * q.Color.A };
                 }
 
                 q.Position += offsets[k];

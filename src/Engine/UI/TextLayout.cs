@@ -118,7 +118,7 @@ internal sealed class TextLayout
                     var c = ch.HasColor ? ch.Color : s.Color;
                     if (ch.HasColor)
                     {
-                        c.A *= s.Color.A;
+                        c = c with { A = c.A * s.Color.A };
                     }
 
                     mesh.AddGlyph(new GlyphQuad
