@@ -4,7 +4,7 @@ using Runner.Engine;
 /// Partial: the runner, with only the members the game controller writes when a run continues
 /// from a checkpoint.
 /// </summary>
-public sealed class Avatar : Component
+public sealed partial class Avatar : Component
 {
     /// <summary>Fitness given when a run continues from a checkpoint (0..1).</summary>
     public float continueFitness = 0.5f;

@@ -5,7 +5,7 @@ using Runner.Engine;
 /// Partial: the player rig of a level scene, with only what the game controller uses: the single
 /// instance, its character and the teleport to a checkpoint.
 /// </summary>
-public sealed class Player : Component
+public sealed partial class Player : Component
 {
     private static Player? instance;
 

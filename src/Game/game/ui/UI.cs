@@ -6,7 +6,7 @@ using Runner.Engine;
 /// the actions handed in are kept and run by <see cref="EndVictoryScreens"/>, <see cref="Retry"/>
 /// and <see cref="Continue"/>, which the screens' buttons will call.
 /// </summary>
-public sealed class UI : Component
+public sealed partial class UI : Component
 {
     private Action? _victoryCallback;
     private Action? retryAction;
