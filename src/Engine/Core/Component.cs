@@ -13,6 +13,7 @@ public abstract partial class Component : EngineObject
 {
     private bool enabled = true;
     private SceneObject? sceneObject;
+    private Transform? transform; // cached: per-frame code reaches its transform without a second hop
 
     internal bool Created;
     internal bool Started;
@@ -22,7 +23,7 @@ public abstract partial class Component : EngineObject
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => transform ?? SceneObject.Transform;
 
     public override string Name
     {
@@ -51,7 +52,11 @@ public abstract partial class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && LiveEnabled;
 
-    internal void Attach(SceneObject owner) => sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        transform = owner.Transform;
+    }
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 

@@ -268,36 +268,69 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // One loop per hook kind keeps the hot path to a null test, two flags and the virtual call.
+    // Components added during the pass wait for the next one (they have not started anyway); those
+    // removed during it are skipped by their flags.
     private void RunHooks(HookList list, HookKinds kind)
     {
+        var items = list.Items;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        switch (kind)
         {
-            var c = list[i];
-            if (c is null || !c.Started || !c.LiveEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
+            case HookKinds.Update:
+                for (int i = 0; i < n; i++)
                 {
-                    case HookKinds.Update:
-                        c.CallUpdate();
-                        break;
-                    case HookKinds.LateUpdate:
-                        c.CallLateUpdate();
-                        break;
-                    default:
-                        c.CallFixedUpdate();
-                        break;
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "Update", e);
+                        }
+                    }
                 }
-            }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, kind.ToString(), e);
-            }
+
+                break;
+            case HookKinds.LateUpdate:
+                for (int i = 0; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallLateUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "LateUpdate", e);
+                        }
+                    }
+                }
+
+                break;
+            default:
+                for (int i = 0; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallFixedUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "FixedUpdate", e);
+                        }
+                    }
+                }
+
+                break;
         }
     }
 

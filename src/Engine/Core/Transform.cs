@@ -69,7 +69,9 @@ public sealed class Transform : Component
                 return;
             }
 
-            localRotation = Quaternion.Normalize(value);
+            // keep rotations unit length without paying a square root when they already are
+            float sq = value.LengthSquared();
+            localRotation = MathF.Abs(sq - 1f) > 1e-6f ? Quaternion.Normalize(value) : value;
             MarkDirty();
         }
     }
