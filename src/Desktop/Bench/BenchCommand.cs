@@ -15,6 +15,7 @@ public static class BenchCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        Log.Echo = true;
         string? jsonFile = null;
         string? only = null;
         bool quick = false;

@@ -495,10 +495,25 @@ public sealed class Runtime : IDisposable
         Prefs.Save();
         foreach (var s in systems)
         {
-            (s as IDisposable)?.Dispose();
+            try
+            {
+                (s as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                ReportFailure($"Dispose of {s.GetType().Name}", e);
+            }
         }
 
-        Backend.Dispose();
+        try
+        {
+            Backend.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFailure("Dispose of the backend", e);
+        }
+
         if (threadCurrent == this)
         {
             threadCurrent = null;
