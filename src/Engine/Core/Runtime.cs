@@ -25,6 +25,11 @@ public sealed class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? threadCurrent;
     private static Runtime? globalCurrent;
+    private static int globalOwnerThread;
+
+    // Set once two threads have each made a different live engine current; until then every
+    // thread sees the same engine and the thread-static lookup (slow on the per-frame path) is skipped.
+    private static volatile bool currentDiffersByThread;
 
     private readonly HookList updates = new();
     private readonly HookList lateUpdates = new();
@@ -52,11 +57,18 @@ public sealed class Runtime : IDisposable
     /// <summary>The engine static helpers refer to: the last one created on this thread, else the last one created.</summary>
     public static Runtime? Current
     {
-        get => threadCurrent ?? globalCurrent;
+        get => currentDiffersByThread ? threadCurrent ?? globalCurrent : globalCurrent;
         set
         {
+            int thread = Environment.CurrentManagedThreadId;
+            if (value is not null && globalCurrent is not null && globalCurrent != value && globalOwnerThread != thread)
+            {
+                currentDiffersByThread = true;
+            }
+
             threadCurrent = value;
             globalCurrent = value;
+            globalOwnerThread = thread;
         }
     }
 

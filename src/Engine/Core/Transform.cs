@@ -420,11 +420,14 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty)
+        if (!worldDirty)
         {
-            return;
+            MarkSubtreeDirty();
         }
+    }
 
+    private void MarkSubtreeDirty()
+    {
         worldDirty = true;
         foreach (var c in children)
         {
