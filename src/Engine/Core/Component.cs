@@ -13,6 +13,7 @@ public abstract partial class Component : EngineObject
 {
     private bool enabled = true;
     private SceneObject? sceneObject;
+    private Transform? transform; // cached: per-frame code reaches its transform without a second hop
 
     internal bool Created;
     internal bool Started;
@@ -22,7 +23,7 @@ public abstract partial class Component : EngineObject
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => transform ?? SceneObject.Transform;
 
     public override string Name
     {
@@ -51,7 +52,11 @@ public abstract partial class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && LiveEnabled;
 
-    internal void Attach(SceneObject owner) => sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        transform = owner.Transform;
+    }
 
     internal void SetEnabledSilently(bool value) => enabled = value;
 
@@ -124,11 +129,18 @@ public abstract partial class Component : EngineObject
 
     // ---- routines ------------------------------------------------------------------------
 
-    /// <summary>Starts a routine owned by this component; it stops when the component is disabled or destroyed.</summary>
+    /// <summary>
+    /// Starts a routine owned by this component and runs it up to its first wait, inside this call.
+    /// It stops when the component is disabled or destroyed. A component that is not active (its
+    /// object inactive, or itself disabled) starts nothing: the call logs an error and returns a
+    /// finished routine.
+    /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var rt = Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene");
-        if (!IsActiveAndEnabled)
+        ArgumentNullException.ThrowIfNull(body);
+        ThrowIfDestroyed();
+        var rt = Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene (templates run no routines)");
+        if (!CanRunRoutines)
         {
             Log.Error($"Routine not started: {GetType().Name} on '{Name}' is inactive");
             return Routine.Finished;
@@ -136,6 +148,9 @@ public abstract partial class Component : EngineObject
 
         return rt.Routines.Start(this, body);
     }
+
+    /// <summary>Live, or inside its creation hook on an active object (where routines may already start).</summary>
+    private bool CanRunRoutines => LiveEnabled || (enabled && sceneObject is { ActiveInHierarchy: true });
 
     public void StopRoutine(Routine? routine)
     {

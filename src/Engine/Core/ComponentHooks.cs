@@ -59,6 +59,9 @@ internal sealed class HookList
 
     public Component? this[int i] => items[i];
 
+    /// <summary>The backing array (read it up to <see cref="Count"/>); it is replaced when the list grows.</summary>
+    public Component?[] Items => items;
+
     public void Add(Component c)
     {
         if (index.ContainsKey(c))

@@ -66,6 +66,7 @@ internal sealed class Destroyer(Runtime runtime)
             runtime.Deactivate(c);
         }
 
+        // every destroy hook of the object runs while its sibling components can still be found
         for (int i = comps.Count - 1; i >= 1; i--)
         {
             var c = comps[i];
@@ -73,9 +74,12 @@ internal sealed class Destroyer(Runtime runtime)
             {
                 Runtime.Invoke(c, static x => x.CallDestroy(), "Destroy");
             }
+        }
 
-            c.IsDestroyed = true;
-            c.IsDestroyPending = false;
+        for (int i = comps.Count - 1; i >= 1; i--)
+        {
+            comps[i].IsDestroyed = true;
+            comps[i].IsDestroyPending = false;
         }
 
         o.Transform.IsDestroyed = true;

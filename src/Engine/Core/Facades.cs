@@ -5,7 +5,11 @@ namespace Runner.Engine;
 /// <summary>Time of the current engine run.</summary>
 public static class Time
 {
-    private static Clock Clock => Runtime.Current?.Clock ?? throw new InvalidOperationException("No engine is running");
+    private static Clock Clock => Runtime.Current?.Clock ?? NoEngine();
+
+    // kept out of line so that the property above stays small enough to inline into per-frame code
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Clock NoEngine() => throw new InvalidOperationException("No engine is running");
 
     public static float DeltaTime => Clock.DeltaTime;
 

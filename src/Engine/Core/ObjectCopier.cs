@@ -13,25 +13,25 @@ public interface ICopiedByValue;
 
 /// <summary>
 /// Deep copies of object trees. Every field of a component is copied; references to objects,
-/// transforms and components inside the copied tree are redirected to their copies; lists and
-/// arrays are duplicated element by element; other objects (data assets, meshes, materials) are
-/// shared; delegates and events are not copied.
+/// transforms and components inside the copied tree are redirected to their copies; lists, arrays,
+/// dictionaries and sets are duplicated element by element; <see cref="ICopiedByValue"/> objects
+/// are duplicated; other objects (data assets, meshes, materials) are shared; delegates and events
+/// are not copied. A copy without a runtime is a template (its components get no hooks).
 /// </summary>
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> Plans = [];
 
-    public static SceneObject Copy(SceneObject original, Runtime runtime, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
+    public static SceneObject Copy(SceneObject original, Runtime? runtime, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneTree(original, runtime, map);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CloneTree(original, runtime, map, pairs);
 
-        foreach (var (from, to) in map.ToArray()) // copying values by value adds to the map
+        // the map grows while fields are copied (objects copied by value), so walk the pairs instead
+        foreach (var (from, to) in pairs)
         {
-            if (from is Component src && src is not Transform)
-            {
-                CopyFields(src, (Component)to, map);
-            }
+            CopyFields(from, to, map);
         }
 
         // place the copy, then let the hooks run as the objects become active
@@ -47,7 +47,7 @@ internal static class ObjectCopier
                 rt.Rotation = original.Transform.Rotation;
             }
         }
-        else
+        else if (runtime is not null)
         {
             var scene = runtime.Scenes.CreationTarget;
             SetScene(root, scene);
@@ -77,7 +77,7 @@ internal static class ObjectCopier
         }
     }
 
-    private static SceneObject CloneTree(SceneObject src, Runtime runtime, Dictionary<object, object> map)
+    private static SceneObject CloneTree(SceneObject src, Runtime? runtime, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var dst = SceneObject.CreateDetached(src.Name, runtime);
         dst.Layer = src.Layer;
@@ -103,6 +103,7 @@ internal static class ObjectCopier
             copy.SetEnabledSilently(c.Enabled);
             dst.AddComponentFromCopy(copy);
             map[c] = copy;
+            pairs.Add((c, copy));
         }
 
         foreach (var child in st.Children)
@@ -112,7 +113,7 @@ internal static class ObjectCopier
                 continue;
             }
 
-            var cc = CloneTree(child.SceneObject, runtime, map);
+            var cc = CloneTree(child.SceneObject, runtime, map, pairs);
             dst.Transform.AddChildInternal(cc.Transform);
         }
 
@@ -178,12 +179,35 @@ internal static class ObjectCopier
                     return copy;
                 }
 
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
                 {
                     var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (var item in list)
                     {
                         copy.Add(CopyValue(item, map));
+                    }
+
+                    return copy;
+                }
+
+            case IDictionary dict when IsGeneric(value, typeof(Dictionary<,>)):
+                {
+                    var copy = (IDictionary)CreateWithSameComparer(value);
+                    foreach (DictionaryEntry e in dict)
+                    {
+                        copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+                    }
+
+                    return copy;
+                }
+
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                {
+                    var copy = CreateWithSameComparer(value);
+                    var add = value.GetType().GetMethod("Add")!;
+                    foreach (var item in set)
+                    {
+                        add.Invoke(copy, [CopyValue(item, map)]);
                     }
 
                     return copy;
@@ -205,6 +229,17 @@ internal static class ObjectCopier
             default:
                 return value; // value types are copied by assignment; other objects are shared
         }
+    }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType() is { IsGenericType: true } t && t.GetGenericTypeDefinition() == definition;
+
+    /// <summary>An empty collection of the same type that compares keys the way the original does.</summary>
+    private static object CreateWithSameComparer(object collection)
+    {
+        var type = collection.GetType();
+        var comparer = type.GetProperty("Comparer")!.GetValue(collection);
+        return Activator.CreateInstance(type, comparer)!;
     }
 
     /// <summary>The object in a copied tree that stands where <paramref name="original"/> stood.</summary>

@@ -25,6 +25,11 @@ public sealed class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? threadCurrent;
     private static Runtime? globalCurrent;
+    private static int globalOwnerThread;
+
+    // Set once two threads have each made a different live engine current; until then every
+    // thread sees the same engine and the thread-static lookup (slow on the per-frame path) is skipped.
+    private static volatile bool currentDiffersByThread;
 
     private readonly HookList updates = new();
     private readonly HookList lateUpdates = new();
@@ -52,11 +57,18 @@ public sealed class Runtime : IDisposable
     /// <summary>The engine static helpers refer to: the last one created on this thread, else the last one created.</summary>
     public static Runtime? Current
     {
-        get => threadCurrent ?? globalCurrent;
+        get => currentDiffersByThread ? threadCurrent ?? globalCurrent : globalCurrent;
         set
         {
+            int thread = Environment.CurrentManagedThreadId;
+            if (value is not null && globalCurrent is not null && globalCurrent != value && globalOwnerThread != thread)
+            {
+                currentDiffersByThread = true;
+            }
+
             threadCurrent = value;
             globalCurrent = value;
+            globalOwnerThread = thread;
         }
     }
 
@@ -85,6 +97,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Frames per second the game asks for; a window backend paces itself by it (0: as fast as it can).</summary>
+    public int TargetFrameRate { get; set; }
+
     // ---- subsystems ----------------------------------------------------------------------
 
     public T AddSystem<T>(T system) where T : IEngineSystem
@@ -111,53 +126,101 @@ public sealed class Runtime : IDisposable
 
     // ---- the frame -----------------------------------------------------------------------
 
-    /// <summary>Runs one frame in the order the engine promises (see the design notes).</summary>
+    /// <summary>
+    /// Runs one frame: time and input; first-frame hooks; the physics steps due; updates; routines
+    /// waiting for the next frame or for time; scene loads and HTTP requests polled; after-update
+    /// hooks; drawing; end-of-frame routines; destruction. Any failure is logged and the frame goes on.
+    /// </summary>
     public void Step()
     {
         Current = this;
         var backend = Backend;
-        backend.BeginFrame(this);
+        try
+        {
+            backend.BeginFrame(this);
+        }
+        catch (Exception e)
+        {
+            ReportFailure("BeginFrame of the backend", e);
+        }
+
         Clock.BeginFrame(Options.FixedFrameTime ?? backend.MeasuredFrameTime);
         Pointer.Sample(backend);
         UpdateFocusAndPause(backend);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].FrameStart(this);
-        }
+        RunSystems(SystemPhase.FrameStart);
 
         FlushStarts();
         RunFixedSteps();
         FlushStarts();
 
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].BeforeUpdate(this);
-        }
-
+        RunSystems(SystemPhase.BeforeUpdate);
         RunHooks(updates, HookKinds.Update);
         Routines.ResumeFrame();
         Scenes.Poll();
         HttpGet.PollAll();
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterUpdate(this);
-        }
-
+        RunSystems(SystemPhase.AfterUpdate);
         RunHooks(lateUpdates, HookKinds.LateUpdate);
-        for (int i = 0; i < systems.Count; i++)
+        RunSystems(SystemPhase.BeforeDraw);
+        try
         {
-            systems[i].BeforeDraw(this);
+            backend.Render(this);
+        }
+        catch (Exception e)
+        {
+            ReportFailure("Render of the backend", e);
         }
 
-        backend.Render(this);
         Routines.ResumeEndOfFrame();
         Destroyer.Flush();
         updates.Compact();
         lateUpdates.Compact();
         fixedUpdates.Compact();
+        RunSystems(SystemPhase.FrameEnd);
+    }
+
+    private enum SystemPhase
+    {
+        FrameStart,
+        FixedStep,
+        BeforeUpdate,
+        AfterUpdate,
+        BeforeDraw,
+        FrameEnd,
+    }
+
+    private void RunSystems(SystemPhase phase)
+    {
         for (int i = 0; i < systems.Count; i++)
         {
-            systems[i].FrameEnd(this);
+            var s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FrameStart:
+                        s.FrameStart(this);
+                        break;
+                    case SystemPhase.FixedStep:
+                        s.FixedStep(this);
+                        break;
+                    case SystemPhase.BeforeUpdate:
+                        s.BeforeUpdate(this);
+                        break;
+                    case SystemPhase.AfterUpdate:
+                        s.AfterUpdate(this);
+                        break;
+                    case SystemPhase.BeforeDraw:
+                        s.BeforeDraw(this);
+                        break;
+                    default:
+                        s.FrameEnd(this);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportFailure($"{phase} of {s.GetType().Name}", e);
+            }
         }
     }
 
@@ -185,11 +248,15 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Runs frames for a span of game time at the fixed frame time.</summary>
+    /// <summary>
+    /// Runs frames for a span of game time at the fixed frame time. While the time scale is 0 game
+    /// time stands still, so the span is then taken as real time.
+    /// </summary>
     public void StepSeconds(float seconds)
     {
         float dt = Options.FixedFrameTime ?? 1f / 60f;
-        int frames = (int)MathF.Ceiling(seconds / (dt * MathF.Max(Clock.TimeScale, 1e-6f)) - 1e-4f);
+        float scale = Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
+        int frames = (int)MathF.Ceiling(seconds / (dt * scale) - 1e-4f);
         StepFrames(Math.Max(frames, 0));
     }
 
@@ -207,10 +274,7 @@ public sealed class Runtime : IDisposable
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
             RunHooks(fixedUpdates, HookKinds.FixedUpdate);
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].FixedStep(this);
-            }
+            RunSystems(SystemPhase.FixedStep);
 
             Routines.ResumeFixedStep();
             Clock.InFixedStep = false;
@@ -219,36 +283,69 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // One loop per hook kind keeps the hot path to a null test, two flags and the virtual call.
+    // Components added during the pass wait for the next one (they have not started anyway); those
+    // removed during it are skipped by their flags.
     private void RunHooks(HookList list, HookKinds kind)
     {
+        var items = list.Items;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        switch (kind)
         {
-            var c = list[i];
-            if (c is null || !c.Started || !c.LiveEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
+            case HookKinds.Update:
+                for (int i = 0; i < n; i++)
                 {
-                    case HookKinds.Update:
-                        c.CallUpdate();
-                        break;
-                    case HookKinds.LateUpdate:
-                        c.CallLateUpdate();
-                        break;
-                    default:
-                        c.CallFixedUpdate();
-                        break;
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "Update", e);
+                        }
+                    }
                 }
-            }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, kind.ToString(), e);
-            }
+
+                break;
+            case HookKinds.LateUpdate:
+                for (int i = 0; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallLateUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "LateUpdate", e);
+                        }
+                    }
+                }
+
+                break;
+            default:
+                for (int i = 0; i < n; i++)
+                {
+                    var c = items[i];
+                    if (c is not null && c.Started && c.LiveEnabled)
+                    {
+                        try
+                        {
+                            c.CallFixedUpdate();
+                        }
+                        catch (Exception e)
+                        {
+                            ReportHookFailure(c, "FixedUpdate", e);
+                        }
+                    }
+                }
+
+                break;
         }
     }
 
@@ -287,6 +384,11 @@ public sealed class Runtime : IDisposable
 
         if (!c.Enabled || c.LiveEnabled || !c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
         {
+            if (!c.LiveEnabled)
+            {
+                c.StopAllRoutines(); // the creation hook disabled it or its object
+            }
+
             return;
         }
 
@@ -317,6 +419,8 @@ public sealed class Runtime : IDisposable
 
     internal void Deactivate(Component c)
     {
+        // routines may have been started from the creation hook before the component went live
+        c.StopAllRoutines();
         if (!c.LiveEnabled)
         {
             return;
@@ -326,7 +430,6 @@ public sealed class Runtime : IDisposable
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
-        c.StopAllRoutines();
         Invoke(c, static x => x.CallDisable(), "Disable");
     }
 
@@ -343,7 +446,10 @@ public sealed class Runtime : IDisposable
     }
 
     private static void ReportHookFailure(Component c, string hook, Exception e) =>
-        Log.Error($"{hook} of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        ReportFailure($"{hook} of {c.GetType().Name} on '{c.Name}'", e);
+
+    private static void ReportFailure(string what, Exception e) =>
+        Log.Error($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     // ---- application events --------------------------------------------------------------
 
@@ -404,10 +510,25 @@ public sealed class Runtime : IDisposable
         Prefs.Save();
         foreach (var s in systems)
         {
-            (s as IDisposable)?.Dispose();
+            try
+            {
+                (s as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                ReportFailure($"Dispose of {s.GetType().Name}", e);
+            }
         }
 
-        Backend.Dispose();
+        try
+        {
+            Backend.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFailure("Dispose of the backend", e);
+        }
+
         if (threadCurrent == this)
         {
             threadCurrent = null;

@@ -24,8 +24,15 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Creates an object as a child of <paramref name="parent"/> (in its scene, or a template under a template).</summary>
     public SceneObject(string name, Transform parent)
-        : this(name, parent, parent.SceneObject.RuntimeRef)
+        : this(name, CheckParent(parent), parent.SceneObject.RuntimeRef)
     {
+    }
+
+    private static Transform CheckParent(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        parent.ThrowIfDestroyed();
+        return parent;
     }
 
     private SceneObject(string name, Transform? parent, Runtime? runtime, bool attach = true)
@@ -99,9 +106,36 @@ public sealed partial class SceneObject : EngineObject
         RefreshActivation();
     }
 
+    // A scene's objects become active once the scene has loaded: while its builder runs they are
+    // created and configured, and their hooks run afterwards, when every one of them exists.
     private bool ComputeActiveInHierarchy() =>
         activeSelf && RuntimeRef is not null && !IsDestroyed &&
-        (Transform.Parent is null ? SceneRef is not null : Transform.Parent.SceneObject.activeInHierarchy);
+        (Transform.Parent is null ? SceneRef is { IsLoaded: true } : Transform.Parent.SceneObject.activeInHierarchy);
+
+    /// <summary>
+    /// Whether searches that skip inactive objects see this one: active in the hierarchy, or, for a
+    /// template or an object of a scene still being built, active itself and under active parents.
+    /// </summary>
+    private bool ActiveForSearch
+    {
+        get
+        {
+            if (RuntimeRef is not null && SceneRef is not { IsLoaded: false })
+            {
+                return activeInHierarchy;
+            }
+
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     internal void OnHierarchyActivationMayHaveChanged(bool wasActive)
     {
@@ -216,6 +250,7 @@ public sealed partial class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
+        ThrowIfDestroyed();
         foreach (var c in components)
         {
             if (c is T t && !c.IsDestroyed)
@@ -235,6 +270,7 @@ public sealed partial class SceneObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
+        ThrowIfDestroyed();
         foreach (var c in components)
         {
             if (c is T t && !c.IsDestroyed)
@@ -251,13 +287,14 @@ public sealed partial class SceneObject : EngineObject
         return list;
     }
 
-    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors.</summary>
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors (inactive ones only when asked).</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
+        ThrowIfDestroyed();
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
-            if (!includeInactive && !o.activeInHierarchy && !o.IsTemplate)
+            if (!includeInactive && !o.ActiveForSearch)
             {
                 continue;
             }
@@ -272,14 +309,15 @@ public sealed partial class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first.</summary>
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first (inactive ones only when asked).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
-        {
-            return null;
-        }
+        ThrowIfDestroyed();
+        return !includeInactive && !ActiveForSearch ? null : FirstInSubtree<T>(includeInactive);
+    }
 
+    private T? FirstInSubtree<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own is not null)
         {
@@ -288,7 +326,13 @@ public sealed partial class SceneObject : EngineObject
 
         foreach (var c in Transform.Children)
         {
-            var found = c.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var child = c.SceneObject;
+            if (!includeInactive && !child.activeSelf)
+            {
+                continue;
+            }
+
+            var found = child.FirstInSubtree<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -305,22 +349,34 @@ public sealed partial class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds every <typeparamref name="T"/> on this object and its descendants, depth first, to <paramref name="results"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeSelf)
+        ThrowIfDestroyed();
+        if (includeInactive || ActiveForSearch)
         {
-            return;
-        }
-
-        GetComponents(results);
-        foreach (var c in Transform.Children)
-        {
-            c.SceneObject.GetComponentsInChildren(results, includeInactive);
+            CollectInSubtree(results, includeInactive);
         }
     }
 
-    /// <summary>The descendant object at a slash path, or null.</summary>
+    private void CollectInSubtree<T>(List<T> results, bool includeInactive) where T : class
+    {
+        GetComponents(results);
+        foreach (var c in Transform.Children)
+        {
+            var child = c.SceneObject;
+            if (includeInactive || child.activeSelf)
+            {
+                child.CollectInSubtree(results, includeInactive);
+            }
+        }
+    }
+
+    /// <summary>The descendant object at a slash path of child names, or null.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
+
+    /// <summary>The descendant object at a slash path; throws naming the path when there is none.</summary>
+    public SceneObject FindOrThrow(string path) => Transform.FindOrThrow(path).SceneObject;
 
     // ---- scenes --------------------------------------------------------------------------
 
@@ -330,6 +386,7 @@ public sealed partial class SceneObject : EngineObject
         ThrowIfDestroyed();
         if (RuntimeRef is null)
         {
+            Log.Warning($"Template '{Name}' is not in a scene; only its copies can be kept across scene loads");
             return;
         }
 
@@ -345,6 +402,18 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Moves a root object to another loaded scene.</summary>
     public void MoveToScene(Scene target)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        ThrowIfDestroyed();
+        if (RuntimeRef is null)
+        {
+            throw new InvalidOperationException($"Template '{Name}' belongs to no scene; copy it with Instantiate instead");
+        }
+
+        if (target.IsClosed)
+        {
+            throw new InvalidOperationException($"Cannot move '{Name}' to {target}: that scene was unloaded");
+        }
+
         if (Transform.Parent is not null)
         {
             throw new InvalidOperationException($"Only root objects can move between scenes ('{Name}' has a parent)");
@@ -355,9 +424,13 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
 
+        bool wasActive = activeInHierarchy;
         SceneRef?.RemoveRoot(this);
         SetSceneRecursive(target);
         target.AddRoot(this);
+
+        // moving out of (or into) a scene that is still being built changes whether the object is live
+        OnHierarchyActivationMayHaveChanged(wasActive);
     }
 
     internal void MoveToSceneOf(SceneObject other)
@@ -439,26 +512,41 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Copies an object tree (a template or a live object) into the running scene.</summary>
+    /// <remarks>
+    /// A copy placed under a template parent is itself part of that template (no hooks run); a
+    /// copy placed in a running scene runs its creation hooks inside this call.
+    /// </remarks>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
     {
-        original.ThrowIfDestroyed();
-        var rt = parent?.SceneObject.RuntimeRef ?? Runtime.Current
-            ?? throw new InvalidOperationException($"Cannot copy '{original.Name}': no engine is running");
+        var rt = CopyTarget(original, parent);
         return ObjectCopier.Copy(original, rt, parent, worldPositionStays, null);
+    }
+
+    private static Runtime? CopyTarget(SceneObject original, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
+        if (parent is not null)
+        {
+            parent.ThrowIfDestroyed();
+            return parent.SceneObject.RuntimeRef;
+        }
+
+        return Runtime.Current ?? throw new InvalidOperationException($"Cannot copy '{original.Name}': no engine is running");
     }
 
     /// <summary>Copies an object tree and places the copy at a world position and rotation.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        original.ThrowIfDestroyed();
-        var rt = parent?.SceneObject.RuntimeRef ?? Runtime.Current
-            ?? throw new InvalidOperationException($"Cannot copy '{original.Name}': no engine is running");
+        var rt = CopyTarget(original, parent);
         return ObjectCopier.Copy(original, rt, parent, false, (position, rotation));
     }
 
     /// <summary>Copies the object tree of a component and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(original);
+        original.ThrowIfDestroyed();
         var root = original.SceneObject;
         var copy = Instantiate(root, parent);
         return (T)ObjectCopier.Counterpart(root, copy, original);
@@ -477,6 +565,7 @@ public sealed partial class SceneObject : EngineObject
     {
         IsDestroyed = true;
         IsDestroyPending = false;
+        activeInHierarchy = false;
     }
 
     internal override string Describe() => $"scene object '{Name}'";

@@ -45,6 +45,7 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            ThrowIfDestroyed();
             if (!MathX.IsFinite(value))
             {
                 Log.Error($"Ignored a non-finite position {value} for '{SceneObject.Name}'");
@@ -61,13 +62,16 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
+            ThrowIfDestroyed();
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W))
             {
                 Log.Error($"Ignored a non-finite rotation for '{SceneObject.Name}'");
                 return;
             }
 
-            localRotation = Quaternion.Normalize(value);
+            // keep rotations unit length without paying a square root when they already are
+            float sq = value.LengthSquared();
+            localRotation = MathF.Abs(sq - 1f) > 1e-6f ? Quaternion.Normalize(value) : value;
             MarkDirty();
         }
     }
@@ -77,6 +81,13 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            ThrowIfDestroyed();
+            if (!MathX.IsFinite(value))
+            {
+                Log.Error($"Ignored a non-finite scale {value} for '{SceneObject.Name}'");
+                return;
+            }
+
             localScale = value;
             MarkDirty();
         }
@@ -155,9 +166,8 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        LocalPosition = position;
+        LocalRotation = rotation;
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -259,6 +269,7 @@ public sealed class Transform : Component
     /// <summary>The descendant at a slash-separated path of child names, or null when the path names nothing.</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var t = this;
         int start = 0;
         while (start <= path.Length)
@@ -297,9 +308,34 @@ public sealed class Transform : Component
         return t;
     }
 
-    /// <summary>The descendant at a path; throws naming the path and this object when there is none.</summary>
-    public Transform FindOrThrow(string path) =>
-        Find(path) ?? throw new ChildNotFoundException(SceneObject.Name, path);
+    /// <summary>The descendant at a path; throws naming the path, this object and the first missing name when there is none.</summary>
+    public Transform FindOrThrow(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ThrowIfDestroyed();
+        var found = Find(path);
+        if (found is not null)
+        {
+            return found;
+        }
+
+        // walk again to name the part of the path that exists and the first name that does not
+        var t = this;
+        string reached = "";
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = t.Find(part);
+            if (next is null)
+            {
+                throw new ChildNotFoundException(SceneObject.Name, path, reached, part);
+            }
+
+            t = next;
+            reached = reached.Length == 0 ? part : reached + "/" + part;
+        }
+
+        throw new ChildNotFoundException(SceneObject.Name, path, reached, "");
+    }
 
     /// <summary>The full slash path of this object from its root.</summary>
     public string Path => parent is null ? SceneObject.Name : parent.Path + "/" + SceneObject.Name;
@@ -311,6 +347,14 @@ public sealed class Transform : Component
         if (newParent == parent)
         {
             return;
+        }
+
+        newParent?.ThrowIfDestroyed();
+        if (newParent is not null && newParent.SceneObject.RuntimeRef != SceneObject.RuntimeRef)
+        {
+            throw new InvalidOperationException(newParent.SceneObject.IsTemplate || SceneObject.IsTemplate
+                ? $"Cannot parent '{SceneObject.Name}' under '{newParent.SceneObject.Name}': one is a template and the other is live (copy the template instead)"
+                : $"Cannot parent '{SceneObject.Name}' under '{newParent.SceneObject.Name}': they belong to different engine runs");
         }
 
         if (newParent is not null && newParent.IsChildOf(this))
@@ -376,11 +420,14 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty)
+        if (!worldDirty)
         {
-            return;
+            MarkSubtreeDirty();
         }
+    }
 
+    private void MarkSubtreeDirty()
+    {
         worldDirty = true;
         foreach (var c in children)
         {
@@ -413,5 +460,12 @@ public sealed class Transform : Component
 }
 
 /// <summary>Thrown when a child path names no descendant.</summary>
-public sealed class ChildNotFoundException(string objectName, string path)
-    : InvalidOperationException($"'{objectName}' has no child at path \"{path}\"");
+public sealed class ChildNotFoundException(string objectName, string path, string reached = "", string missing = "")
+    : InvalidOperationException(
+        $"'{objectName}' has no child at path \"{path}\"" +
+        (missing.Length == 0 ? "" : reached.Length == 0 ? $" (it has no child \"{missing}\")" : $" (\"{reached}\" has no child \"{missing}\")"))
+{
+    public string ObjectName { get; } = objectName;
+
+    public string Path { get; } = path;
+}

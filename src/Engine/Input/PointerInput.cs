@@ -16,11 +16,13 @@ public struct PointerSample
 /// <summary>
 /// The primary pointer (mouse or first finger). Positions are screen pixels with the origin at the
 /// bottom left. Tests and the autoplay bot inject presses, moves and releases through the same path
-/// as the device; injected input is applied at the start of the next frame.
+/// as the device; injected input is applied at the start of the next frame. An injected press owns
+/// the pointer until its injected release, so a drag can span frames without a move on each.
 /// </summary>
 public sealed class PointerInput
 {
     private readonly Queue<(int Kind, Vector2 Pos)> injected = new();
+    private bool injectedHeld;
 
     /// <summary>Pressed during this frame (also when pressed and released within it).</summary>
     public bool Pressed { get; private set; }
@@ -54,7 +56,7 @@ public sealed class PointerInput
     {
         Pressed = false;
         Released = false;
-        if (injected.Count > 0 || InjectedOnly)
+        if (injected.Count > 0 || InjectedOnly || injectedHeld)
         {
             while (injected.Count > 0)
             {
@@ -76,6 +78,7 @@ public sealed class PointerInput
                 }
             }
 
+            injectedHeld = Held;
             return;
         }
 

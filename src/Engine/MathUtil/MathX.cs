@@ -169,8 +169,17 @@ public static class MathX
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
 
     /// <summary>Rotation about <paramref name="axis"/> by <paramref name="degrees"/>.</summary>
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(NormalizeSafe(axis), degrees * Deg2Rad);
+    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    {
+        // axes are nearly always unit vectors already (Up, Forward, a transform's Right...)
+        float sq = axis.LengthSquared();
+        if (MathF.Abs(sq - 1f) > 1e-5f)
+        {
+            axis = NormalizeSafe(axis);
+        }
+
+        return Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
+    }
 
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)

@@ -35,9 +35,18 @@ public sealed class HttpGet : IPendingOperation
 
     public bool Succeeded => IsDone && Error is null;
 
+    /// <summary>Whether the background request has ended, whether or not a poll has made it visible yet.</summary>
+    internal bool FinishedInBackground => task.IsCompleted;
+
     /// <summary>Starts a GET; it fails with an error after <paramref name="timeout"/>.</summary>
     public static HttpGet Send(string url, TimeSpan timeout)
     {
+        ArgumentNullException.ThrowIfNull(url);
+        if (timeout <= TimeSpan.Zero)
+        {
+            timeout = TimeSpan.FromMilliseconds(1);
+        }
+
         var r = new HttpGet(url, timeout);
         lock (Pending)
         {
@@ -60,6 +69,11 @@ public sealed class HttpGet : IPendingOperation
         Text = body;
         Error = error;
         IsDone = true;
+        if (error is not null)
+        {
+            // a plain line: callers decide whether a failed download is an error for them
+            Log.Info($"HTTP GET {Url} failed: {error}");
+        }
     }
 
     /// <summary>Blocks until the request has finished (tests and tools only).</summary>
@@ -94,7 +108,8 @@ public sealed class HttpGet : IPendingOperation
 
     private static async Task<(int, string?, string?)> Run(string url, TimeSpan timeout)
     {
-        using var cts = new CancellationTokenSource(timeout);
+        // CancellationTokenSource takes at most about 24 days
+        using var cts = new CancellationTokenSource(timeout < TimeSpan.FromDays(24) ? timeout : TimeSpan.FromDays(24));
         try
         {
             using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
@@ -106,8 +121,10 @@ public sealed class HttpGet : IPendingOperation
         {
             return (0, null, $"Timed out after {timeout.TotalSeconds:0.##} s");
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException or IOException)
+        catch (Exception e)
         {
+            // whatever went wrong (bad address, unsupported scheme, refused connection, bad body)
+            // is the request's result; it must never surface as an exception on the main thread
             return (0, null, e.Message);
         }
     }

@@ -11,7 +11,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// The engine's log: plain lines, warnings and errors. Lines are kept (the last
-/// <see cref="Capacity"/> of them, and every error) so that tests and reports can read them.
+/// <see cref="Capacity"/> of them, and the first <see cref="ErrorCapacity"/> errors) so that tests
+/// and reports can read them; <see cref="ErrorCount"/> counts every error.
 /// </summary>
 public static class Log
 {
@@ -20,6 +21,23 @@ public static class Log
     private static readonly List<string> ErrorLines = [];
 
     public const int Capacity = 4096;
+
+    /// <summary>Errors kept for <see cref="Errors"/>; a run that keeps failing must not grow without end.</summary>
+    public const int ErrorCapacity = 10_000;
+
+    private static int errorCount;
+
+    /// <summary>Errors written since the last <see cref="Clear"/>, including those no longer kept.</summary>
+    public static int ErrorCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return errorCount;
+            }
+        }
+    }
 
     /// <summary>Also write each line to the standard error stream.</summary>
     public static bool Echo { get; set; }
@@ -45,7 +63,11 @@ public static class Log
             Recent.Add(line);
             if (level == LogLevel.Error)
             {
-                ErrorLines.Add(text);
+                errorCount++;
+                if (ErrorLines.Count < ErrorCapacity)
+                {
+                    ErrorLines.Add(text);
+                }
             }
         }
 
@@ -59,7 +81,21 @@ public static class Log
             });
         }
 
-        Written?.Invoke(line);
+        if (Written is { } handlers)
+        {
+            foreach (var d in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<LogLine>)d)(line);
+                }
+                catch (Exception e)
+                {
+                    // a listener that fails cannot be reported through the log it listens to
+                    Console.Error.WriteLine($"error: a log listener failed: {e.Message}");
+                }
+            }
+        }
     }
 
     public static IReadOnlyList<LogLine> Lines
@@ -106,6 +142,7 @@ public static class Log
         {
             Recent.Clear();
             ErrorLines.Clear();
+            errorCount = 0;
         }
     }
 }

@@ -17,7 +17,13 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
 
-    /// <summary>Test seam: called at each step of a save ("temp-written", "temp-flushed", "renamed").</summary>
+    /// <summary>The points of a save at which <see cref="SaveStep"/> is called, in order.</summary>
+    internal static readonly string[] SaveSteps = ["temp-created", "temp-partial", "temp-written", "renamed"];
+
+    /// <summary>
+    /// Test seam: called at each point of <see cref="SaveSteps"/>. A seam that throws stands for the
+    /// program dying there; the file on disk must then hold the old or the new values.
+    /// </summary>
     internal Action<string>? SaveStep;
 
     public PreferencesStore(string? path)
@@ -90,17 +96,22 @@ public sealed class PreferencesStore
                 ["ints"] = JObject.FromObject(ints),
                 ["strings"] = JObject.FromObject(strings),
             }.ToString(Formatting.Indented);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(json);
 
+            // write the whole store to a temporary file, make it durable, then rename it over the
+            // old file in one step: a crash at any point leaves either the old or the new file
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
             {
-                w.Write(json);
-                w.Flush();
-                SaveStep?.Invoke("temp-written");
+                SaveStep?.Invoke("temp-created");
+                int half = bytes.Length / 2;
+                fs.Write(bytes, 0, half);
+                fs.Flush();
+                SaveStep?.Invoke("temp-partial");
+                fs.Write(bytes, half, bytes.Length - half);
                 fs.Flush(flushToDisk: true);
             }
 
-            SaveStep?.Invoke("temp-flushed");
+            SaveStep?.Invoke("temp-written");
             File.Move(tmp, Path, overwrite: true);
             SaveStep?.Invoke("renamed");
             dirty = false;
@@ -142,7 +153,7 @@ public sealed class PreferencesStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or IOException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or IOException or ArgumentException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             ints.Clear();
             strings.Clear();
@@ -163,9 +174,9 @@ public sealed class PreferencesStore
         {
             File.Move(path, aside);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not set the damaged preferences file aside: {e.Message}");
+            Log.Error($"Could not set the damaged preferences file '{path}' aside: {e.Message}; the next save will replace it");
         }
 
         return aside;
@@ -180,8 +191,9 @@ public sealed class PreferencesStore
                 File.Delete(file);
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"Could not remove the unfinished preferences file '{file}': {e.Message}");
         }
     }
 }

@@ -37,7 +37,7 @@ public sealed class Routine
     public bool IsRunning { get; private set; }
 
     internal WaitKind Kind;
-    internal float Until;
+    internal double Until;
     internal int YieldFrame;
     internal Func<bool>? Condition;
     internal IPendingOperation? Operation;
@@ -118,11 +118,11 @@ public sealed class Routine
                 return true;
             case WaitSeconds s:
                 Kind = WaitKind.GameTime;
-                Until = clock.Time + s.Seconds;
+                Until = clock.PreciseTime + s.Seconds;
                 return true;
             case WaitRealSeconds r:
                 Kind = WaitKind.RealTime;
-                Until = clock.UnscaledTime + r.Seconds;
+                Until = clock.PreciseUnscaledTime + r.Seconds;
                 return true;
             case WaitUntil u:
                 Kind = WaitKind.Condition;

@@ -88,8 +88,8 @@ public sealed class RoutineScheduler
 
     private static bool Due(Routine r, Clock clock) => clock.FrameCount > r.YieldFrame && r.Kind switch
     {
-        Routine.WaitKind.GameTime => clock.Time >= r.Until - 1e-6f,
-        Routine.WaitKind.RealTime => clock.UnscaledTime >= r.Until - 1e-6f,
+        Routine.WaitKind.GameTime => clock.PreciseTime >= r.Until - 1e-6,
+        Routine.WaitKind.RealTime => clock.PreciseUnscaledTime >= r.Until - 1e-6,
         Routine.WaitKind.Condition => r.ConditionMet(),
         _ => true,
     };

@@ -16,7 +16,11 @@ public sealed class Scene
     /// <summary>The scene that holds the objects surviving scene loads.</summary>
     public bool IsPersistent { get; }
 
+    /// <summary>True once its builder has run, until it is unloaded. Its objects are live only while it is.</summary>
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>True once the scene was unloaded; nothing can move into it any more.</summary>
+    public bool IsClosed { get; internal set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -77,6 +81,6 @@ public sealed class SceneLoad : IPendingOperation
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        SceneManager.Raise(Completed, this, $"Completion handler of the load of scene '{SceneName}'");
     }
 }

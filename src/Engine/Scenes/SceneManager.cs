@@ -25,7 +25,7 @@ public sealed class SceneManager
     /// <summary>Open scenes in load order (the persistent one excluded).</summary>
     public IReadOnlyList<Scene> Open => open;
 
-    /// <summary>Raised when a scene finished loading.</summary>
+    /// <summary>Raised when a scene finished loading, after its objects' creation hooks ran.</summary>
     public event Action<Scene, LoadMode>? Loaded;
 
     public event Action<Scene>? Unloaded;
@@ -50,8 +50,16 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Registers the code that fills a scene of this name.</summary>
-    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    /// <summary>
+    /// Registers the code that fills a scene of this name. While it runs, the objects it creates
+    /// are not live yet; their creation hooks run once it returns, so they see the configured fields.
+    /// </summary>
+    public void Register(string name, Action<Scene> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        builders[name] = builder;
+    }
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -87,10 +95,11 @@ public sealed class SceneManager
     /// <summary>Starts loading a scene; it completes on a later frame. An unknown name fails at once with an error line.</summary>
     public SceneLoad LoadAsync(string name, LoadMode mode = LoadMode.Single)
     {
+        name ??= "";
         var op = new SceneLoad(name, mode, runtime.Clock.FrameCount);
         if (!builders.ContainsKey(name))
         {
-            op.Error = $"Scene '{name}' is not registered";
+            op.Error = $"Scene '{name}' is not registered (known scenes: {string.Join(", ", builders.Keys)})";
             Log.Error(op.Error);
             op.Complete();
             return op;
@@ -127,12 +136,13 @@ public sealed class SceneManager
         }
 
         scene.IsLoaded = false;
+        scene.IsClosed = true;
         if (active == scene)
         {
             active = open.Count > 0 ? open[^1] : null;
         }
 
-        Unloaded?.Invoke(scene);
+        Raise(Unloaded, scene, "Unloaded handler");
     }
 
     internal void Poll()
@@ -189,10 +199,53 @@ public sealed class SceneManager
             building = previous;
         }
 
+        // the scene's objects go live now that all of them exist
         scene.IsLoaded = true;
+        foreach (var root in scene.Roots.ToArray())
+        {
+            if (!root.IsDestroyed && root.Scene == scene)
+            {
+                root.RefreshActivation();
+            }
+        }
+
         op.Scene = scene;
         op.Complete();
-        Loaded?.Invoke(scene, op.Mode);
+        if (Loaded is { } loaded)
+        {
+            foreach (var d in loaded.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<Scene, LoadMode>)d)(scene, op.Mode);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Loaded handler for scene '{scene.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls each handler of an event; one that throws is logged and the others still run.</summary>
+    internal static void Raise<T>(Action<T>? handlers, T arg, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)d)(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 
     // ---- searches ------------------------------------------------------------------------

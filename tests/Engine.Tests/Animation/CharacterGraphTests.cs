@@ -80,6 +80,7 @@ public class CharacterGraphTests
     public void ControllerWritesReachEachState(string steps, string states)
     {
         using var rt = new Runtime();
+        Log.Clear();
         var c = Make(rt);
         rt.StepFrames(2);
         Assert.Equal("Idle", c.Animator.CurrentStateName);

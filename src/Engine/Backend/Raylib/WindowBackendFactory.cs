@@ -1,7 +1,32 @@
 namespace Runner.Engine.Backends;
 
+/// <summary>Options of the game window.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Wait for the display's refresh (and cap at 60 frames per second); off for benchmarks.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Smooth edges (4× multisampling).</summary>
+    public bool Antialias { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+}
+
 /// <summary>Creates the window backend; null when no display can be opened.</summary>
 public static class WindowBackendFactory
 {
-    public static IBackend? TryCreate(int width, int height, string title) => null;
+    public static IBackend? TryCreate(int width, int height, string title) => TryCreate(width, height, title, new WindowOptions());
+
+    /// <summary>Opens the window; null (with a log line saying why) when there is no display or a window is already open.</summary>
+    public static IBackend? TryCreate(int width, int height, string title, WindowOptions options)
+    {
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why is not null)
+        {
+            Log.Warning($"No window: {why}");
+            return null;
+        }
+
+        return RaylibBackend.Open(width, height, title, options);
+    }
 }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Runner.Engine;
+using Runner.Engine.Backends;
+
+namespace Runner.Desktop;
+
+/// <summary>One run of the program: opens the backend, boots the first scene, runs the frame loop, reports.</summary>
+public static class GameRun
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    public const string BootScene = "boot";
+
+    public static int Execute(ProgramOptions options, TextWriter output, TextWriter error)
+    {
+        Log.Echo = true;
+        Log.Clear();
+        IBackend? backend = options.Headless ? new HeadlessBackend() : WindowBackendFactory.TryCreate(540, 960, "Fit Runner");
+        if (backend is null)
+        {
+            error.WriteLine("error: no display: the game window cannot be opened here. Run with --headless to play without a window.");
+            return ExitNoDisplay;
+        }
+
+        string dataFolder = options.DataDir ?? DefaultDataFolder();
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"error: the data folder \"{dataFolder}\" cannot be created: {e.Message}");
+            backend.Dispose();
+            return ExitUsage;
+        }
+
+        var report = new RunReport();
+        int exit = ExitOk;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            FixedFrameTime = options.Headless ? 1f / 60f : null,
+            DataFolder = dataFolder,
+            Seed = options.Seed,
+            Backend = backend,
+        });
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true; // finish the frame, then report
+            runtime.RequestQuit();
+        };
+        Console.CancelKeyPress += stop;
+        var watch = new Stopwatch();
+        try
+        {
+            NoteUnusedOptions(options);
+            PlaceholderScene.Register(runtime);
+            string first = options.Scene ?? (runtime.Scenes.IsRegistered(BootScene) ? BootScene : PlaceholderScene.Name);
+            if (runtime.Scenes.LoadNow(first) is null)
+            {
+                error.WriteLine($"error: the first scene \"{first}\" cannot be opened");
+                exit = ExitUsage;
+            }
+            else
+            {
+                watch.Start();
+                long frames = 0;
+                while (!runtime.QuitRequested && (options.Frames is not { } limit || frames < limit))
+                {
+                    runtime.Step();
+                    frames++;
+                }
+
+                watch.Stop();
+                report.Frames = frames;
+                SaveScreenshot(options, backend);
+            }
+        }
+        catch (Exception e)
+        {
+            // the loop itself contains every component's failure; this is the program's own
+            Log.Error($"The run stopped: {e}");
+            exit = ExitFailed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+            runtime.Dispose();
+        }
+
+        report.Seconds = Math.Round(watch.Elapsed.TotalSeconds, 3);
+        report.Errors.AddRange(Log.Errors);
+        if (options.Report is not null && !report.WriteTo(options.Report, error))
+        {
+            exit = ExitFailed;
+        }
+
+        output.WriteLine($"{report.Frames} frames in {report.Seconds:0.###} s, {Log.ErrorCount} errors");
+        return exit;
+    }
+
+    /// <summary>The user's application data folder for the game.</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        return Path.Combine(string.IsNullOrEmpty(root) ? AppContext.BaseDirectory : root, "FitRunner");
+    }
+
+    private static void SaveScreenshot(ProgramOptions options, IBackend backend)
+    {
+        if (options.Screenshot is null)
+        {
+            return;
+        }
+
+        if (!backend.HasWindow)
+        {
+            Log.Warning("--screenshot needs a window; a headless run draws nothing");
+        }
+        else if (!backend.SaveScreenshot(options.Screenshot))
+        {
+            Log.Error($"Could not save the screenshot \"{options.Screenshot}\"");
+        }
+    }
+
+    /// <summary>Says which options this build reads but does not act on yet, rather than ignoring them silently.</summary>
+    private static void NoteUnusedOptions(ProgramOptions o)
+    {
+        var unused = new List<string>();
+        if (o.Autoplay)
+        {
+            unused.Add("--autoplay");
+        }
+
+        if (o.Levels is not null)
+        {
+            unused.Add("--levels");
+        }
+
+        if (o.Level is not null)
+        {
+            unused.Add("--level");
+        }
+
+        if (o.Ab.Count > 0)
+        {
+            unused.Add("--ab");
+        }
+
+        if (o.Lang is not null)
+        {
+            unused.Add("--lang");
+        }
+
+        if (unused.Count > 0)
+        {
+            Log.Warning($"Not used yet by this build: {string.Join(", ", unused)}");
+        }
+    }
+}

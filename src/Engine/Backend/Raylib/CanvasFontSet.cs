@@ -1,0 +1,229 @@
+using Raylib_cs;
+using Runner.Engine.UI;
+
+namespace Runner.Engine.Backends;
+
+/// <summary>One Raylib font face with a codepoint-to-glyph table (Raylib's own lookup is a linear search).</summary>
+internal sealed class CanvasFace : IDisposable
+{
+    private readonly Dictionary<int, int> index = [];
+    private readonly HashSet<int> wanted;
+    private readonly string? path;
+    private readonly bool builtin;
+    private bool pending;
+
+    public CanvasFace(string? path, int[] codepoints, int baseSize)
+    {
+        this.path = path;
+        BaseSize = baseSize;
+        wanted = [.. codepoints];
+        builtin = path is null;
+        Load();
+    }
+
+    public Font Font { get; private set; }
+
+    public int BaseSize { get; }
+
+    public bool Valid => Font.Texture.Id != 0;
+
+    public bool TryGlyph(int codepoint, out int glyph) => index.TryGetValue(codepoint, out glyph);
+
+    /// <summary>Asks for a character to be added at the next reload; false when it cannot be.</summary>
+    public bool Want(int codepoint)
+    {
+        if (builtin || wanted.Count > 20000 || !wanted.Add(codepoint))
+        {
+            return false;
+        }
+
+        pending = true;
+        return true;
+    }
+
+    /// <summary>Reloads the face when characters were asked for; true when it did.</summary>
+    public bool ReloadIfNeeded()
+    {
+        if (!pending)
+        {
+            return false;
+        }
+
+        pending = false;
+        Unload();
+        Load();
+        return true;
+    }
+
+    private unsafe void Load()
+    {
+        index.Clear();
+        if (builtin)
+        {
+            Font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            int[] cps = [.. wanted];
+            Array.Sort(cps);
+            Font = Raylib.LoadFontEx(path!, BaseSize, cps, cps.Length);
+            if (Font.Texture.Id == 0 || Font.GlyphCount == 0)
+            {
+                Log.Error($"Font '{path}' could not be loaded; the built-in font is used");
+                Font = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            }
+        }
+
+        for (int i = 0; i < Font.GlyphCount; i++)
+        {
+            index[Font.Glyphs[i].Value] = i;
+        }
+    }
+
+    private void Unload()
+    {
+        if (!builtin && Font.Texture.Id != 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(Font);
+        }
+
+        Font = default;
+    }
+
+    /// <summary>Advance of a glyph as a share of the font size; 0 when the face lacks it.</summary>
+    public unsafe float Advance(int codepoint)
+    {
+        if (!index.TryGetValue(codepoint, out int i))
+        {
+            return 0;
+        }
+
+        var g = Font.Glyphs[i];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+        return adv / Font.BaseSize;
+    }
+
+    public void Dispose() => Unload();
+}
+
+/// <summary>
+/// The faces of one <see cref="UIFont"/> as loaded in the window: regular, bold (when the font
+/// has a bold file) and the fallback face for Chinese, Japanese and Korean. Installs the real
+/// character widths on the font, so that layout matches what is drawn.
+/// </summary>
+internal sealed class CanvasFontSet : IDisposable, IFontMetrics
+{
+    /// <summary>Glyph pictures are rendered at this size and scaled; large enough for crisp HUD text.</summary>
+    public const int BaseSize = 72;
+
+    private static readonly int[] Initial = CanvasResources.Range(
+        (32, 126), (160, 383), (880, 1023), (1024, 1119), (1488, 1514), (1536, 1791), (8192, 8303), (8364, 8364), (8482, 8482));
+
+    private readonly UIFont font;
+    private readonly IFontMetrics headless;
+    private CanvasFace? fallback;
+
+    public CanvasFontSet(UIFont font)
+    {
+        this.font = font;
+        headless = font.Metrics;
+        Regular = new CanvasFace(font.RegularPath, Initial, BaseSize);
+        if (font.BoldPath is not null)
+        {
+            Bold = new CanvasFace(font.BoldPath, Initial, BaseSize);
+        }
+
+        font.Metrics = this;
+    }
+
+    public CanvasFace Regular { get; }
+
+    public CanvasFace? Bold { get; }
+
+    /// <summary>True when bold has no face of its own and is drawn by overstriking.</summary>
+    public bool FakeBold => Bold is null;
+
+    public float Ascent => headless.Ascent;
+
+    public float Advance(int codepoint, bool bold)
+    {
+        var face = bold && Bold is not null ? Bold : Regular;
+        float a = face.Advance(codepoint);
+        if (a > 0)
+        {
+            return a;
+        }
+
+        if (IsWide(codepoint) && Fallback() is { } f && f.Advance(codepoint) is > 0 and var fa)
+        {
+            return fa;
+        }
+
+        return headless.Advance(codepoint, bold);
+    }
+
+    private static bool IsWide(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
+
+    private CanvasFace? Fallback()
+    {
+        if (fallback is null && font.FallbackPath is not null)
+        {
+            fallback = new CanvasFace(font.FallbackPath, [0x3000, 0xFF1F], BaseSize);
+        }
+
+        return fallback;
+    }
+
+    /// <summary>The face and glyph to draw a character with; asks for missing characters to be loaded next frame.</summary>
+    public bool Find(int codepoint, bool bold, out CanvasFace face, out int glyph)
+    {
+        face = bold && Bold is not null ? Bold : Regular;
+        if (face.TryGlyph(codepoint, out glyph))
+        {
+            return true;
+        }
+
+        if (IsWide(codepoint) && Fallback() is { } f)
+        {
+            if (f.TryGlyph(codepoint, out glyph))
+            {
+                face = f;
+                return true;
+            }
+
+            f.Want(codepoint);
+        }
+        else
+        {
+            face.Want(codepoint);
+        }
+
+        return face.TryGlyph('?', out glyph);
+    }
+
+    public void ReloadIfNeeded()
+    {
+        bool changed = Regular.ReloadIfNeeded();
+        changed |= Bold?.ReloadIfNeeded() ?? false;
+        changed |= fallback?.ReloadIfNeeded() ?? false;
+
+        if (changed)
+        {
+            // new widths: texts lay out again
+            font.Metrics = headless;
+            font.Metrics = this;
+        }
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold?.Dispose();
+        fallback?.Dispose();
+        font.Metrics = headless;
+    }
+}

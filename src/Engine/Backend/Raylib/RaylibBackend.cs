@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Runner.Engine.Backends;
+
+/// <summary>
+/// The game window: draws the main camera's view of the scene and then the canvas, reads the
+/// mouse as the primary pointer, reports focus, minimising and the close button, and saves
+/// screenshots. Only one can be open per process.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static RaylibBackend? open;
+
+    private readonly RaylibSceneRenderer scene;
+    private readonly ClickCatcher clicks;
+    private long lastFrame = Stopwatch.GetTimestamp();
+    private Runtime? lastRuntime;
+    private bool vsync;
+    private bool held;
+    private bool disposed;
+
+    private RaylibBackend(bool vsync)
+    {
+        scene = new RaylibSceneRenderer();
+        clicks = ClickCatcher.TryCreate();
+        VSync = vsync;
+    }
+
+    /// <summary>The window open in this process, if any.</summary>
+    public static RaylibBackend? Current => open;
+
+    internal static RaylibBackend? Open(int width, int height, string title, WindowOptions options)
+    {
+        if (open is not null)
+        {
+            Log.Error("A window is already open; only one window per process is possible");
+            return null;
+        }
+
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = (RL.ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= RL.ConfigFlags.ResizableWindow;
+        }
+
+        if (options.Antialias)
+        {
+            flags |= RL.ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= RL.ConfigFlags.VSyncHint;
+        }
+
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Log.Error($"The window \"{title}\" could not be opened");
+            return null;
+        }
+
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        open = new RaylibBackend(options.VSync);
+        return open;
+    }
+
+    public bool HasWindow => true;
+
+    public int ScreenWidth => RL.Raylib.GetScreenWidth();
+
+    public int ScreenHeight => RL.Raylib.GetScreenHeight();
+
+    public float MeasuredFrameTime { get; private set; }
+
+    /// <summary>Top-left corner of the window on the desktop, in pixels.</summary>
+    public Vector2 WindowPosition => RL.Raylib.GetWindowPosition();
+
+    public bool Focused { get; private set; } = true;
+
+    public bool Minimized { get; private set; }
+
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Frames wait for the display's refresh (capped at 60 per second); off runs as fast as possible.</summary>
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            vsync = value;
+            if (value)
+            {
+                RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+                RL.Raylib.SetTargetFPS(60);
+            }
+            else
+            {
+                RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+                RL.Raylib.SetTargetFPS(0);
+            }
+        }
+    }
+
+    /// <summary>The frame drawn last (what the screenshot shows).</summary>
+    public RenderFrame? LastFrame => lastRuntime?.GetSystem<RenderWorld>()?.LastFrame;
+
+    public void BeginFrame(Runtime runtime)
+    {
+        long now = Stopwatch.GetTimestamp();
+        MeasuredFrameTime = (float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
+        lastFrame = now;
+        Focused = RL.Raylib.IsWindowFocused();
+        Minimized = RL.Raylib.IsWindowMinimized();
+        CloseRequested = RL.Raylib.WindowShouldClose();
+    }
+
+    public PointerSample ReadPointer()
+    {
+        var m = RL.Raylib.GetMousePosition();
+        var sample = new PointerSample { Position = new Vector2(m.X, ScreenHeight - m.Y) };
+        if (!clicks.IsActive)
+        {
+            sample.PressedThisFrame = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+            sample.ReleasedThisFrame = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
+            sample.Down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+            return sample;
+        }
+
+        // every press and release since the last frame, also a click that began and ended in it;
+        // a press counts when it lands in the focused window, and its release follows it anywhere
+        clicks.Drain(out int presses, out int releases);
+        bool inside = Focused && RL.Raylib.IsCursorOnScreen();
+        bool pressed = presses > 0 && (held ? releases > 0 : inside);
+        sample.PressedThisFrame = pressed;
+        sample.ReleasedThisFrame = releases > 0 && (held || pressed);
+        held = clicks.Down && (held || pressed);
+        sample.Down = held;
+        return sample;
+    }
+
+    public void Render(Runtime runtime)
+    {
+        lastRuntime = runtime;
+        DrawFrame(runtime, null);
+    }
+
+    /// <summary>Saves the last frame as a PNG (drawn again from the same state and read back before it is shown).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (lastRuntime is null)
+        {
+            Log.Error($"No frame to save to {path}: nothing was drawn yet");
+            return false;
+        }
+
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+
+        return DrawFrame(lastRuntime, path);
+    }
+
+    private bool DrawFrame(Runtime runtime, string? capturePath)
+    {
+        var world = runtime.RequireSystem<RenderWorld>();
+        var frame = world.BuildFrame(ScreenWidth, ScreenHeight);
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(RaylibSceneRenderer.ToRaylib(frame.Background.WithAlpha(1f)));
+        try
+        {
+            scene.Draw(frame);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing the scene failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        try
+        {
+            RaylibCanvasPainter.Paint(runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing the canvas failed: {e.GetType().Name}: {e.Message}");
+        }
+
+        bool saved = false;
+        if (capturePath is not null)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var image = RL.Raylib.LoadImageFromScreen();
+            saved = RL.Raylib.ExportImage(image, capturePath);
+            RL.Raylib.UnloadImage(image);
+            if (!saved)
+            {
+                Log.Error($"Cannot save the screenshot to {capturePath}");
+            }
+        }
+
+        RL.Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>The opaque meshes of the last frame as a list for bare Raylib calls (the benchmark's baseline).</summary>
+    public BareReplay? RecordBare()
+    {
+        var frame = LastFrame;
+        return frame is { HasCamera: true } ? new BareReplay(frame, scene) : null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        clicks.Dispose();
+        scene.Dispose();
+        RL.Raylib.CloseWindow();
+        if (open == this)
+        {
+            open = null;
+        }
+    }
+}

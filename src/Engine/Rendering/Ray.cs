@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Runner.Engine;
+
+/// <summary>A half line from an origin along a unit direction (world units).</summary>
+public readonly record struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = MathX.NormalizeSafe(direction);
+    }
+
+    public Vector3 Origin { get; }
+
+    public Vector3 Direction { get; }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Runner.Engine;
+
+/// <summary>
+/// The rendering side of one engine run: the active cameras, renderers, shadows and particle
+/// systems (they register themselves while active), the lighting, the camera director and the
+/// per-frame draw list. Before drawing it moves the main camera to the live virtual camera and
+/// steps the particles (headless too); the window backend asks it for <see cref="BuildFrame"/>.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    private readonly List<Camera> cameras = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<BlobShadow> shadows = [];
+    private readonly List<ParticleSystem> particles = [];
+    private readonly RenderFrame frame = new();
+    private int particleSeeds;
+
+    public LightingSettings Lighting { get; } = new();
+
+    public CameraDirector Director { get; } = new();
+
+    /// <summary>The frame built last.</summary>
+    public RenderFrame LastFrame => frame;
+
+    public int RendererCount => renderers.Count;
+
+    /// <summary>The render world of a run, created on first use.</summary>
+    public static RenderWorld Of(Runtime runtime) => runtime.RequireSystem<RenderWorld>();
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in cameras)
+            {
+                if (c.SceneObject.Tag == Camera.MainCameraTag)
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    internal int NextParticleSeed() => ++particleSeeds;
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c))
+        {
+            cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddRenderer(MeshRenderer r) => Add(renderers, r, ref r.WorldSlot);
+
+    internal void RemoveRenderer(MeshRenderer r)
+    {
+        if (r.WorldSlot >= 0)
+        {
+            int last = renderers.Count - 1;
+            var moved = renderers[last];
+            renderers[r.WorldSlot] = moved;
+            moved.WorldSlot = r.WorldSlot;
+            renderers.RemoveAt(last);
+            r.WorldSlot = -1;
+        }
+    }
+
+    internal void AddShadow(BlobShadow s) => Add(shadows, s, ref s.WorldSlot);
+
+    internal void RemoveShadow(BlobShadow s)
+    {
+        if (s.WorldSlot >= 0)
+        {
+            int last = shadows.Count - 1;
+            var moved = shadows[last];
+            shadows[s.WorldSlot] = moved;
+            moved.WorldSlot = s.WorldSlot;
+            shadows.RemoveAt(last);
+            s.WorldSlot = -1;
+        }
+    }
+
+    internal void AddParticles(ParticleSystem p) => Add(particles, p, ref p.WorldSlot);
+
+    internal void RemoveParticles(ParticleSystem p)
+    {
+        if (p.WorldSlot >= 0)
+        {
+            int last = particles.Count - 1;
+            var moved = particles[last];
+            particles[p.WorldSlot] = moved;
+            moved.WorldSlot = p.WorldSlot;
+            particles.RemoveAt(last);
+            p.WorldSlot = -1;
+        }
+    }
+
+    private static void Add<T>(List<T> list, T item, ref int slot)
+    {
+        if (slot >= 0)
+        {
+            return;
+        }
+
+        slot = list.Count;
+        list.Add(item);
+    }
+
+    public void BeforeDraw(Runtime runtime)
+    {
+        Director.Update(MainCamera, runtime.Clock.UnscaledDeltaTime);
+        float dt = runtime.Clock.DeltaTime;
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            try
+            {
+                p.Simulate(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Particles on '{p.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gathers what the main camera sees into <see cref="LastFrame"/>: the camera's matrices for a
+    /// screen of the given size, and the renderers, shadows and particle systems that are inside
+    /// its view volume and cull distance and on its layers.
+    /// </summary>
+    public RenderFrame BuildFrame(int width, int height)
+    {
+        var f = frame;
+        f.Clear();
+        f.Width = Math.Max(width, 1);
+        f.Height = Math.Max(height, 1);
+        f.Lighting = Lighting;
+        var cam = MainCamera;
+        if (cam is null)
+        {
+            f.Background = Color.Black;
+            return f;
+        }
+
+        var view = cam.ViewMatrix;
+        var proj = cam.Projection((float)f.Width / f.Height);
+        f.HasCamera = true;
+        f.View = view;
+        f.Projection = proj;
+        f.Background = cam.BackgroundColor;
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        f.CameraPosition = camPos;
+        f.CameraRight = Vector3.Transform(MathX.Right, camRot);
+        f.CameraUp = Vector3.Transform(MathX.Up, camRot);
+        var frustum = Frustum.FromViewProjection(view * proj);
+        int mask = cam.CullingMask;
+        float cullDistance = cam.CullDistance;
+
+        int opaque = 0, blended = 0, culled = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.IsReleased || (mask & (1 << (r.SceneObject.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            var world = r.Transform.LocalToWorld;
+            var box = mesh.Bounds.Transformed(world);
+            float distance = Vector3.Distance(camPos, box.Center);
+            if (!frustum.Intersects(box) || distance - box.Extents.Length() > cullDistance)
+            {
+                culled++;
+                continue;
+            }
+
+            var drawn = r.MeshToDraw;
+            if (drawn is null)
+            {
+                continue;
+            }
+
+            var m = r.SharedMaterial;
+            var item = new DrawItem { Mesh = drawn, World = world, Color = m.Color, Emission = m.Emission, Unlit = m.Unlit, Distance = distance };
+            if (m.IsTransparent)
+            {
+                RenderFrame.Append(ref f.BlendedItems, blended++, item);
+            }
+            else
+            {
+                RenderFrame.Append(ref f.OpaqueItems, opaque++, item);
+            }
+        }
+
+        f.OpaqueCount = opaque;
+        f.BlendedCount = blended;
+        f.CulledCount = culled;
+        if (blended > 1)
+        {
+            f.BlendedItems.AsSpan(0, blended).Sort(FarToNear);
+        }
+
+        int shadowCount = 0;
+        var probe = Lighting.GroundProbe;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            if (shadows[i].TryMakeItem(probe, out var s))
+            {
+                var sb = new Bounds(s.Center, new Vector3(s.Radius, 0.01f, s.Radius));
+                if (frustum.Intersects(sb))
+                {
+                    RenderFrame.Append(ref f.ShadowItems, shadowCount++, s);
+                }
+            }
+        }
+
+        f.ShadowCount = shadowCount;
+        int systems = 0;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (p.ParticleCount > 0 && (mask & (1 << (p.SceneObject.Layer & 31))) != 0 && frustum.Intersects(p.WorldBounds))
+            {
+                RenderFrame.Append(ref f.ParticleItems, systems++, p);
+            }
+        }
+
+        f.ParticleSystemCount = systems;
+        return f;
+    }
+
+    // a cached delegate: sorting with an IComparer would wrap it in a new delegate every frame
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+}

@@ -1,0 +1,31 @@
+using Runner.Engine;
+
+namespace Runner.Game.Content.Levels;
+
+/// <summary>The level files shipped under "Resources/levels", registered as scenes by file name.</summary>
+public static class LevelCatalog
+{
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "levels");
+
+    /// <summary>Registers one scene per "*.json" file of the folder; returns the scene names.</summary>
+    public static List<string> RegisterAll(SceneManager scenes, LevelKinds kinds, string? folder = null)
+    {
+        folder ??= DefaultFolder;
+        var names = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"Level folder '{folder}' does not exist");
+            return names;
+        }
+
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var file = path;
+            scenes.Register(name, scene => LevelBuilder.BuildFromFile(file, kinds, scene));
+            names.Add(name);
+        }
+
+        return names;
+    }
+}

@@ -1,0 +1,191 @@
+using Newtonsoft.Json.Linq;
+
+namespace Runner.Game.Content.Levels;
+
+/// <summary>
+/// A level as stored in "Resources/levels/NAME.json": the track as a list of pieces laid one after
+/// another along the world X and Z axes, and the items placed on it by distance and lane.
+/// </summary>
+public sealed class LevelFile
+{
+    public required string Name { get; init; }
+
+    /// <summary>The environment scene of this level.</summary>
+    public string Environment { get; init; } = "";
+
+    /// <summary>Environment scenes for levels played after the level list is exhausted.</summary>
+    public IReadOnlyList<string> Environments { get; init; } = [];
+
+    public IReadOnlyList<LevelEntry> Pieces { get; init; } = [];
+
+    public IReadOnlyList<LevelEntry> Items { get; init; } = [];
+
+    /// <summary>Parses a level file; throws <see cref="LevelFileException"/> naming the file and what is wrong.</summary>
+    public static LevelFile Parse(string name, string json)
+    {
+        JObject root;
+        try
+        {
+            root = JObject.Parse(json);
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            throw new LevelFileException(name, $"not valid JSON ({e.Message})");
+        }
+
+        var pieces = Entries(name, root, "pieces");
+        if (pieces.Count == 0)
+        {
+            throw new LevelFileException(name, "\"pieces\" must list at least one track piece");
+        }
+
+        var file = new LevelFile
+        {
+            Name = name,
+            Environment = root.Value<string>("environment") ?? "",
+            Environments = root["environments"] is JArray envs ? [.. envs.Select(e => e.ToString())] : [],
+            Pieces = pieces,
+            Items = Entries(name, root, "items"),
+        };
+        return file;
+    }
+
+    private static List<LevelEntry> Entries(string file, JObject root, string key)
+    {
+        var list = new List<LevelEntry>();
+        if (root[key] is null)
+        {
+            return list;
+        }
+
+        if (root[key] is not JArray arr)
+        {
+            throw new LevelFileException(file, $"\"{key}\" must be a list");
+        }
+
+        for (int i = 0; i < arr.Count; i++)
+        {
+            if (arr[i] is not JObject o || o.Value<string>("kind") is not { Length: > 0 } kind)
+            {
+                throw new LevelFileException(file, $"{key}[{i}] needs a \"kind\"");
+            }
+
+            list.Add(new LevelEntry(file, $"{key}[{i}] ({kind})", kind, o));
+        }
+
+        return list;
+    }
+}
+
+/// <summary>One piece or item of a level file with typed, checked access to its values.</summary>
+public sealed class LevelEntry(string file, string where, string kind, JObject values)
+{
+    public string File { get; } = file;
+
+    /// <summary>Where the entry stands in its file, for error messages: "pieces[3] (corner)".</summary>
+    public string Where { get; } = where;
+
+    public string Kind { get; } = kind;
+
+    public bool Has(string key) => values[key] is not null;
+
+    public float Float(string key, float fallback)
+    {
+        var t = values[key];
+        if (t is null)
+        {
+            return fallback;
+        }
+
+        if (t.Type is not (JTokenType.Float or JTokenType.Integer) || !float.IsFinite(t.Value<float>()))
+        {
+            throw Error($"\"{key}\" must be a number");
+        }
+
+        return t.Value<float>();
+    }
+
+    public float Float(string key, float fallback, float min, float max)
+    {
+        float v = Float(key, fallback);
+        if (v < min || v > max)
+        {
+            throw Error($"\"{key}\" must lie between {min} and {max} (it is {v})");
+        }
+
+        return v;
+    }
+
+    public float RequiredFloat(string key, float min, float max)
+    {
+        if (!Has(key))
+        {
+            throw Error($"\"{key}\" is missing");
+        }
+
+        return Float(key, 0, min, max);
+    }
+
+    public int Int(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var t = values[key];
+        if (t is null)
+        {
+            return fallback;
+        }
+
+        if (t.Type != JTokenType.Integer)
+        {
+            throw Error($"\"{key}\" must be a whole number");
+        }
+
+        int v = t.Value<int>();
+        if (v < min || v > max)
+        {
+            throw Error($"\"{key}\" must lie between {min} and {max} (it is {v})");
+        }
+
+        return v;
+    }
+
+    public bool Bool(string key, bool fallback)
+    {
+        var t = values[key];
+        if (t is null)
+        {
+            return fallback;
+        }
+
+        if (t.Type != JTokenType.Boolean)
+        {
+            throw Error($"\"{key}\" must be true or false");
+        }
+
+        return t.Value<bool>();
+    }
+
+    public string String(string key, string fallback)
+    {
+        var t = values[key];
+        if (t is null)
+        {
+            return fallback;
+        }
+
+        if (t.Type != JTokenType.String)
+        {
+            throw Error($"\"{key}\" must be a text");
+        }
+
+        return t.Value<string>()!;
+    }
+
+    public LevelFileException Error(string what) => new(File, $"{Where}: {what}");
+}
+
+/// <summary>A level file that cannot be built; the message names the file and the fault.</summary>
+public sealed class LevelFileException(string file, string what)
+    : Exception($"Level file '{file}': {what}")
+{
+    public string File { get; } = file;
+}

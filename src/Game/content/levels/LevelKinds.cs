@@ -1,0 +1,40 @@
+namespace Runner.Game.Content.Levels;
+
+/// <summary>
+/// The builders of each kind of piece and item a level file may name. A piece builder lays its
+/// stretch of track (it advances <see cref="LevelBuildContext.Layout"/>); an item builder places
+/// things at a distance along the finished track.
+/// </summary>
+public sealed class LevelKinds
+{
+    private readonly Dictionary<string, Action<LevelEntry, LevelBuildContext>> pieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<LevelEntry, LevelBuildContext>> items = new(StringComparer.Ordinal);
+
+    /// <summary>Runs before the pieces (the player rig, the environment).</summary>
+    public Action<LevelBuildContext>? Begin { get; set; }
+
+    /// <summary>Runs after the items.</summary>
+    public Action<LevelBuildContext>? End { get; set; }
+
+    public LevelKinds Piece(string kind, Action<LevelEntry, LevelBuildContext> build)
+    {
+        pieces[kind] = build;
+        return this;
+    }
+
+    public LevelKinds Item(string kind, Action<LevelEntry, LevelBuildContext> build)
+    {
+        items[kind] = build;
+        return this;
+    }
+
+    public IEnumerable<string> PieceKinds => pieces.Keys;
+
+    public IEnumerable<string> ItemKinds => items.Keys;
+
+    internal Action<LevelEntry, LevelBuildContext> PieceBuilder(LevelEntry e) =>
+        pieces.TryGetValue(e.Kind, out var b) ? b : throw e.Error($"unknown piece kind (known: {string.Join(", ", pieces.Keys)})");
+
+    internal Action<LevelEntry, LevelBuildContext> ItemBuilder(LevelEntry e) =>
+        items.TryGetValue(e.Kind, out var b) ? b : throw e.Error($"unknown item kind (known: {string.Join(", ", items.Keys)})");
+}

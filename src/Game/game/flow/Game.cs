@@ -1,0 +1,334 @@
+using System.Numerics;
+using Orvane;
+using Runner.Engine;
+using StateMachine;
+
+/// <summary>
+/// The game controller: the current level and the coin balance (kept in the preferences store),
+/// the choice of level scene, the three-state machine Playing / Victory / Loss with its reactions
+/// (analytics, adverts, end screens, level loads), and haptic feedback for the whole game. It sits
+/// on the root of the "game" template, survives scene loads and finds its collaborators below it.
+/// </summary>
+public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
+{
+    public enum State
+    {
+        Playing,
+        Victory,
+        Loss,
+    }
+
+    public enum Event
+    {
+        Play,
+        Win,
+        Lose,
+        Restart,
+        Continue,
+    }
+
+    public const string LevelKey = "Level";
+    public const string CoinsKey = "Coins";
+    public const string HapticKey = "HapticActive";
+
+    private static Game? instance;
+
+    [NotCopied]
+    private StateMachine<State, Event>? sm;
+
+    /// <summary>The machine's first state.</summary>
+    public State initialState;
+
+    /// <summary>The default balance asset.</summary>
+    public BalanceData data = null!;
+
+    /// <summary>The balance asset of the A/B variant with shorter levels.</summary>
+    public BalanceData abShorterLevelsData = null!;
+
+    /// <summary>The balance asset of the A/B variant with easier levels.</summary>
+    public BalanceData abEasierLevelsData = null!;
+
+    private int level;
+    private int coins;
+    private bool firstLoad = true;
+
+    /// <summary>Haptics on or off.</summary>
+    public bool hapticEnabled = true;
+
+    // the game started through the boot scene (normal play), not from a level scene opened directly
+    private bool gameflow;
+
+    /// <summary>Template of the alternative finish section.</summary>
+    public Finish2? finish2;
+
+    [NotCopied]
+    private Action<Scene, LoadMode>? sceneLoaded;
+
+    /// <summary>The single controller; looked up among the loaded scene objects when none is registered.</summary>
+    public static Game? Instance
+    {
+        get
+        {
+            if (!IsRegistered(instance))
+            {
+                instance = SceneObject.FindFirst<Game>();
+            }
+
+            return instance;
+        }
+    }
+
+    public Event CurrentEvent { get; set; }
+
+    public State CurrentState => sm is null ? initialState : sm.CurrentState;
+
+    /// <summary>0-based index of the level being played; -1 when the running scene is not in the level list.</summary>
+    public int Level
+    {
+        get => level;
+        set => level = value;
+    }
+
+    /// <summary>The coin balance; pickups add to it directly, it reaches the store at the next save point.</summary>
+    public int Coins
+    {
+        get => coins;
+        set => coins = value;
+    }
+
+    public bool HapticEnabled
+    {
+        get => hapticEnabled;
+        set
+        {
+            hapticEnabled = value;
+            Prefs.SetInt(HapticKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Spawn point of the last checkpoint passed; both parts empty when none.</summary>
+    public (Vector3? Position, Quaternion? Rotation) Checkpoint { get; set; }
+
+    /// <summary>The avatar's run distance when it passed that checkpoint.</summary>
+    public float CheckPointDistance { get; set; }
+
+    /// <summary>The balance asset in force, chosen by the A/B configuration at every use.</summary>
+    public BalanceData Data
+    {
+        get
+        {
+            var ab = RemoteConfigsLoader.ABTestRemoteConfig;
+            return ab.ShorterLevels ? abShorterLevelsData : ab.EasierLevels ? abEasierLevelsData : data;
+        }
+    }
+
+    /// <summary>The HUD and end-of-level screens at "ui".</summary>
+    public UI? UI => SceneObject.Find("ui")?.GetComponent<UI>();
+
+    /// <summary>The level loader at "loader".</summary>
+    public AsyncLevelLoader? loader => SceneObject.Find("loader")?.GetComponent<AsyncLevelLoader>();
+
+    private static bool IsRegistered(Game? g) => g.Exists() && !g.IsDestroyPending && g.Runtime == Runtime.Current;
+
+    // ---- creation and scene loads ------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        if (IsRegistered(instance) && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        instance = this;
+        var rt = Runtime!;
+        rt.TargetFrameRate = 60;
+        SceneObject.MarkPersistent();
+        sm = new StateMachine<State, Event>(FSM, this);
+        level = Math.Max(0, Prefs.GetInt(LevelKey, 0));
+        coins = Prefs.GetInt(CoinsKey, 0);
+        SceneObject.Find("ui")?.SetActive(false);
+        if (rt.Scenes.Active?.Name == "boot")
+        {
+            FirstLoad("boot");
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (instance != this || Runtime is null)
+        {
+            return;
+        }
+
+        sceneLoaded ??= OnSceneLoaded;
+        Runtime.Scenes.Loaded += sceneLoaded;
+    }
+
+    protected override void OnDisable()
+    {
+        if (sceneLoaded is not null && Runtime is not null)
+        {
+            Runtime.Scenes.Loaded -= sceneLoaded;
+        }
+    }
+
+    private void FirstLoad(string sceneName)
+    {
+        if (sceneName == "boot")
+        {
+            gameflow = true;
+            loader?.Load(GetLevel(-1), null, () =>
+            {
+                SceneObject.Find("ui")?.SetActive(true);
+                UI?.ShowOnboarding();
+                SetLoaderImageAlpha(0f);
+                Pellorin.OnGameStarted(Pellorin.LevelNumber(Level), null);
+                Pellorin.ShowBanner(null);
+            }, () =>
+            {
+                if (LoaderImage is { } image)
+                {
+                    image.Enabled = true;
+                }
+            });
+        }
+        else
+        {
+            Level = Data.Levels.IndexOf(sceneName);
+            SceneObject.Find("ui")?.SetActive(true);
+            UI?.ShowOnboarding();
+            SetLoaderImageAlpha(0f);
+        }
+
+        firstLoad = false;
+    }
+
+    // the engine raises scene loads outside any component hook, so a failure here is caught and logged
+    private void OnSceneLoaded(Scene scene, LoadMode mode)
+    {
+        try
+        {
+            if (firstLoad)
+            {
+                FirstLoad(scene.Name);
+            }
+            else if (SceneObject.Find("ui") is { ActiveSelf: true })
+            {
+                UI?.ShowOnboarding();
+            }
+
+            if (scene.Name == "boot")
+            {
+                return;
+            }
+
+            UseAlternativeEnding();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Game controller: handling the load of '{scene.Name}' failed: {e}");
+        }
+    }
+
+    private void UseAlternativeEnding()
+    {
+        var finish = SceneObject.FindFirst<Finish>();
+        if (finish is null || SceneObject.FindFirst<Finish2>() is not null || !RemoteConfigsLoader.ABTestRemoteConfig.NewEnding)
+        {
+            return;
+        }
+
+        if (finish2 is null)
+        {
+            Log.Error("Game controller: no alternative finish template is set; the level keeps its finish");
+            return;
+        }
+
+        var ft = finish.Transform;
+        var copy = SceneObject.Instantiate(finish2.SceneObject, ft.Position, ft.Rotation, ft.Parent);
+        copy.Transform.LocalScale = ft.LocalScale;
+        if (copy.GetComponent<Finish2>() is { } f2)
+        {
+            f2.LevelLength = finish.levelLength;
+        }
+
+        SceneObject.Destroy(finish.SceneObject);
+    }
+
+    private SceneObject? LoaderImageObject => SceneObject.Find("loader/Image");
+
+    private ScreenImage? LoaderImage => LoaderImageObject?.GetComponent<ScreenImage>();
+
+    private void SetLoaderImageAlpha(float alpha)
+    {
+        if (LoaderImageObject?.GetComponent<FadingGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+        }
+    }
+
+    // ---- levels and coins --------------------------------------------------------------------
+
+    /// <summary>
+    /// Scene name of level <paramref name="l"/> (-1: the current level). Past the end of the list,
+    /// play cycles through the entries after the onboarding levels.
+    /// </summary>
+    public string GetLevel(int l)
+    {
+        if (l == -1)
+        {
+            l = Level;
+            if (l == -1)
+            {
+                return Runtime?.Scenes.Active?.Name ?? "";
+            }
+        }
+
+        var d = Data;
+        var levels = d.Levels;
+        int n = levels.Count;
+        if (l < n)
+        {
+            return levels[l];
+        }
+
+        int k = d.OnboardingLevels;
+        if (n - k <= 0)
+        {
+            Log.Error($"No level to play at index {l}: the level list has no entries after its {k} onboarding levels");
+            return Runtime?.Scenes.Active?.Name ?? "";
+        }
+
+        return levels[k + l % (n - k)];
+    }
+
+    /// <summary>Adds to the balance and writes it (the store is flushed at the next save point).</summary>
+    public void AddCoins(int amount)
+    {
+        Coins += amount;
+        Prefs.SetInt(CoinsKey, Coins);
+    }
+
+    /// <summary>Plays a haptic pattern when haptics are on and the device supports patterns (Android API level 26 or higher).</summary>
+    public static void Haptic(HapticTypes t)
+    {
+        var g = Instance;
+        if (g is null || !g.hapticEnabled)
+        {
+            return;
+        }
+
+        var device = HapticsDevice.Current;
+        if (device.IsAndroid && device.AndroidApiLevel < 26)
+        {
+            return;
+        }
+
+        device.Play(t);
+    }
+
+    // ---- the machine -------------------------------------------------------------------------
+
+    public void SendEvent(Event e) => sm?.SendEvent(e);
+}

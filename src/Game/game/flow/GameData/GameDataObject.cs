@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Reflection;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Runner.Engine;
+
+/// <summary>
+/// Base of every tunable data asset. Code reads the live copy the <see cref="GameData"/> registry
+/// keeps (<see cref="GameDataObject{T}.Get"/>), which remote patches may have changed. Only members
+/// marked for JSON take part in patches; derived classes mark the fields a patch may set.
+/// </summary>
+[JsonObject(MemberSerialization.OptIn)]
+public abstract class GameDataObject
+{
+    [JsonProperty("id")]
+    private GameDataId? gameDataId;
+
+    private string name = "";
+
+    /// <summary>The class as patches name it: full class name and assembly name, without version.</summary>
+    [JsonProperty("type")]
+    public string type => TypeText(GetType());
+
+    [JsonProperty("name")]
+    public string Name => name;
+
+    public string? Id => gameDataId?.Value;
+
+    public string Type => type;
+
+    public void SetId(string id)
+    {
+        if (gameDataId is null)
+        {
+            gameDataId = new GameDataId(id);
+        }
+        else
+        {
+            gameDataId.Value = id;
+        }
+    }
+
+    internal void SetName(string value) => name = value;
+
+    /// <summary>
+    /// Fills the marked members from JSON text. Collections named in the text are replaced; members
+    /// it leaves out keep their values; a failure leaves what was set before it and is logged.
+    /// </summary>
+    public virtual void Patch(string s)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(s, this, GameDataContracts.Patch);
+        }
+        catch (Exception e)
+        {
+            GameData.LogFailure($"Error patching game data: {Name} ({GetType().Name})", e);
+        }
+    }
+
+    /// <summary>Writes the asset's JSON form to the log (to author patches from).</summary>
+    public void Export() => Log.Info(ToJson());
+
+    public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented, GameDataContracts.Asset);
+
+    /// <summary>A copy whose collections and identifier are its own, so that changing it leaves this asset alone.</summary>
+    internal GameDataObject Copy()
+    {
+        var copy = (GameDataObject)MemberwiseClone();
+        copy.gameDataId = gameDataId is null ? null : new GameDataId(gameDataId.Value);
+        for (var t = GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                switch (f.GetValue(this))
+                {
+                    case Array a:
+                        f.SetValue(copy, a.Clone());
+                        break;
+                    case IList l when l.GetType().IsGenericType && l.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                        f.SetValue(copy, Activator.CreateInstance(l.GetType(), l));
+                        break;
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    internal static string TypeText(System.Type t) => $"{t.FullName}, {t.Assembly.GetName().Name}";
+
+    /// <summary>
+    /// Reads a shipped asset from the game's resources ("data/BalanceData.json"): its identifier,
+    /// name and marked members. Null, with an error line, when the file is missing or broken.
+    /// </summary>
+    public static T? LoadAsset<T>(string resourcePath) where T : GameDataObject, new()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", resourcePath);
+        try
+        {
+            return FromJson<T>(File.ReadAllText(path, Encoding.UTF8), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidCastException)
+        {
+            Log.Error($"Cannot load the data asset '{resourcePath}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>An asset from its JSON form; the name falls back to <paramref name="defaultName"/>.</summary>
+    public static T FromJson<T>(string json, string defaultName) where T : GameDataObject, new()
+    {
+        var asset = new T();
+        var root = GameData.ParseObject(json);
+        JsonSerializer.Create(GameDataContracts.Asset).Populate(root.CreateReader(), asset);
+        asset.name = root["name"] is JValue { Type: JTokenType.String } n ? (string)n! : defaultName;
+        return asset;
+    }
+}

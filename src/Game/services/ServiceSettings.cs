@@ -1,0 +1,176 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Runner.Engine;
+
+namespace Orvane;
+
+/// <summary>What a headless run (or a run without an advert view) does with a showing advert.</summary>
+public enum AdOutcome
+{
+    /// <summary>Let the countdown run out: the advert completes (a rewarded video earns its reward).</summary>
+    Watch,
+
+    /// <summary>Skip it on its first frame: a rewarded video earns nothing.</summary>
+    Skip,
+}
+
+/// <summary>
+/// Settings of our local publisher services, read from "services.json" in the data folder; the A/B
+/// values can also come from <c>--ab Key=Value</c> options. They let every branch of the end screens
+/// be played: rewarded videos can be made unavailable or made to fail, adverts watched or skipped.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "services.json";
+
+    /// <summary>Host of the remote game-data service ("name[:port]" or an "https://" origin); none: no request is made.</summary>
+    public string? GameDataHost { get; set; }
+
+    /// <summary>A/B values by member name of the configuration record, plus "China" for the China edition.</summary>
+    public Dictionary<string, string> Ab { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Real seconds before the services report their initialisation.</summary>
+    public float InitDelay { get; set; } = 0.5f;
+
+    public bool InterstitialsEnabled { get; set; } = true;
+
+    /// <summary>Countdown of an interstitial, real seconds.</summary>
+    public float InterstitialSeconds { get; set; } = 3f;
+
+    /// <summary>Shortest real time between two interstitials unless the caller ignores the conditions.</summary>
+    public float InterstitialMinInterval { get; set; }
+
+    public bool BannersEnabled { get; set; } = true;
+
+    public bool RewardedAvailable { get; set; } = true;
+
+    /// <summary>Every rewarded video fails to show (the callback gets false).</summary>
+    public bool RewardedFails { get; set; }
+
+    /// <summary>Countdown of a rewarded video, real seconds.</summary>
+    public float RewardedSeconds { get; set; } = 5f;
+
+    /// <summary>Real seconds after a rewarded video before the next one is available.</summary>
+    public float RewardedReloadSeconds { get; set; } = 1f;
+
+    public AdOutcome AdOutcome { get; set; } = AdOutcome.Watch;
+
+    /// <summary>The answer given to the consent dialog when nobody can answer it (headless or no dialog view).</summary>
+    public bool ConsentAnswer { get; set; } = true;
+
+    /// <summary>Whether privacy consent applies to the player.</summary>
+    public bool GdprApplies { get; set; } = true;
+
+    public bool IsChinaApp => Ab.TryGetValue("China", out var v) && ParseBool(v) == true;
+
+    /// <summary>Reads the settings file of a data folder; a missing file gives the defaults, a damaged one is logged.</summary>
+    public static ServiceSettings Load(string? dataFolder)
+    {
+        var s = new ServiceSettings();
+        if (dataFolder is null)
+        {
+            return s;
+        }
+
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return s;
+        }
+
+        try
+        {
+            s.Read(JObject.Parse(File.ReadAllText(path)));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            Log.Error($"Services settings '{path}' are damaged ({e.Message}); using the defaults");
+            return new ServiceSettings();
+        }
+
+        return s;
+    }
+
+    /// <summary>Applies one <c>--ab Key=Value</c> option; false, with an error line, when it has no key.</summary>
+    public bool ApplyAbOption(string option)
+    {
+        int eq = option.IndexOf('=');
+        if (eq <= 0)
+        {
+            Log.Error($"Ignored the A/B option \"{option}\": expected Key=Value");
+            return false;
+        }
+
+        Ab[option[..eq].Trim()] = option[(eq + 1)..].Trim();
+        return true;
+    }
+
+    private void Read(JObject root)
+    {
+        foreach (var p in root.Properties())
+        {
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "gameDataHost":
+                    GameDataHost = v.Type == JTokenType.Null ? null : (string?)v;
+                    break;
+                case "ab":
+                    foreach (var a in ((JObject)v).Properties())
+                    {
+                        Ab[a.Name] = a.Value is JValue jv ? Convert.ToString(jv.Value, CultureInfo.InvariantCulture) ?? "" : a.Value.ToString();
+                    }
+
+                    break;
+                case "initDelay":
+                    InitDelay = (float)v;
+                    break;
+                case "interstitials":
+                    InterstitialsEnabled = (bool)v;
+                    break;
+                case "interstitialSeconds":
+                    InterstitialSeconds = (float)v;
+                    break;
+                case "interstitialMinInterval":
+                    InterstitialMinInterval = (float)v;
+                    break;
+                case "banners":
+                    BannersEnabled = (bool)v;
+                    break;
+                case "rewardedAvailable":
+                    RewardedAvailable = (bool)v;
+                    break;
+                case "rewardedFails":
+                    RewardedFails = (bool)v;
+                    break;
+                case "rewardedSeconds":
+                    RewardedSeconds = (float)v;
+                    break;
+                case "rewardedReloadSeconds":
+                    RewardedReloadSeconds = (float)v;
+                    break;
+                case "adOutcome":
+                    AdOutcome = Enum.Parse<AdOutcome>((string?)v ?? "", ignoreCase: true);
+                    break;
+                case "consent":
+                    ConsentAnswer = ((string?)v ?? "").Equals("accept", StringComparison.OrdinalIgnoreCase);
+                    break;
+                case "gdprApplies":
+                    GdprApplies = (bool)v;
+                    break;
+                default:
+                    Log.Warning($"Unknown services setting \"{p.Name}\" ignored");
+                    break;
+            }
+        }
+    }
+
+    internal static bool? ParseBool(string s) => s.Trim() switch
+    {
+        "1" => true,
+        "0" => false,
+        var t when bool.TryParse(t, out var b) => b,
+        _ => null,
+    };
+}

@@ -1,0 +1,63 @@
+using Runner.Engine;
+
+namespace Runner.Game.Tests.Flow;
+
+/// <summary>A run with a data folder and a balance asset, in which a "gamedata" registry can be created.</summary>
+internal sealed class GameDataFixture : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "runner-gamedata-" + Guid.NewGuid().ToString("N"));
+    public readonly BalanceData Asset;
+    public Runtime Rt = null!;
+
+    public GameDataFixture(string? host = null)
+    {
+        Directory.CreateDirectory(Dir);
+        if (host is not null)
+        {
+            File.WriteAllText(Path.Combine(Dir, "services.json"), $$"""{ "gameDataHost": "{{host}}" }""");
+        }
+
+        Asset = FlowFixture.MakeBalance("Balance", ["A", "B", "C"], 1, winTime: 2f, loseTime: 1f);
+        Log.Clear();
+    }
+
+    public string CachePath => Path.Combine(Dir, GameData.CacheFileName);
+
+    public void WriteCache(string text) => File.WriteAllText(CachePath, text);
+
+    /// <summary>Starts the run and creates the registry from its template, as the boot does.</summary>
+    public GameData StartRegistry(float timeout = 5f)
+    {
+        Rt = new Runtime(new RuntimeOptions { DataFolder = Dir });
+        var template = SceneObject.CreateTemplate("gamedata");
+        var registry = template.AddComponent<GameData>();
+        registry.references = [Asset];
+        registry.timeout = timeout;
+        return SceneObject.Instantiate(template).GetComponent<GameData>()!;
+    }
+
+    /// <summary>Runs frames (letting real time pass for the request) until the download attempt has ended.</summary>
+    public void UntilReady() => Assert.True(Rt.StepUntil(() =>
+    {
+        if (!GameData.Ready)
+        {
+            Thread.Sleep(1);
+        }
+
+        return GameData.Ready;
+    }, 20_000), "the download attempt did not end");
+
+    public BalanceData Live => Asset.Get()!;
+
+    public void Dispose()
+    {
+        Rt?.Dispose();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Orvane.Distribution;
+using Runner.Engine;
+
+namespace Runner.Game.Tests.Localization;
+
+public sealed class PoolLoaderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("pool").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
+
+    [Fact]
+    public void A_faulty_language_is_left_out_and_the_others_load_in_order()
+    {
+        Write("pool.json", """
+            { "allNone": false, "languages": [
+              { "language": "EN", "isCompleted": true },
+              { "language": "../EN" },
+              { "language": "FR", "isIncluded": false },
+              { "language": "DE" },
+              { "language": "ES" },
+              { "language": "EN" } ] }
+            """);
+        Write("EN.json", """{ "a": "A", "b": 3, "a": "again", "c": "C" }""");
+        Write("FR.json", """{ "a": "à" }""");
+        Write("DE.json", """{ "a": "Ä" """);
+        Log.Clear();
+
+        var pool = LocalizationPoolLoader.Load(folder);
+
+        Assert.False(pool.allNone);
+        Assert.Equal(["EN", "FR"], pool.localizationDictionaries.Select(d => d.language));
+        var en = pool.localizationDictionaries[0];
+        Assert.Equal([("a", "A"), ("c", "C")], en.dictionaries.Select(e => (e.key, e.value)));
+        Assert.Equal((true, true), (en.isCompleted, en.isIncluded));
+        Assert.False(pool.localizationDictionaries[1].isIncluded);
+
+        string[] expected =
+        [
+            "bad language code", "Localization text b in", "Localization key a appears twice",
+            "Localization texts for DE unreadable", "Localization texts for ES unreadable", "lists EN twice",
+        ];
+        Assert.All(expected, text => Assert.True(Log.Contains(text, LogLevel.Error), text));
+        Assert.Equal(expected.Length, Log.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{ "allNone": true }""")]
+    [InlineData("""[ "EN" ]""")]
+    public void A_missing_or_malformed_list_gives_an_empty_pool_and_an_error(string? manifest)
+    {
+        if (manifest is not null)
+        {
+            Write("pool.json", manifest);
+        }
+
+        Log.Clear();
+
+        Assert.Empty(LocalizationPoolLoader.Load(folder).localizationDictionaries);
+        Assert.Single(Log.Errors);
+    }
+}
