@@ -168,39 +168,39 @@ internal static class ObjectCopier
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Array arr:
-            {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++)
                 {
-                    copy.SetValue(CopyValue(arr.GetValue(i), map), i);
-                }
+                    var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                    for (int i = 0; i < arr.Length; i++)
+                    {
+                        copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
                 {
-                    copy.Add(CopyValue(item, map));
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(CopyValue(item, map));
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case ICopiedByValue:
-            {
-                if (map.TryGetValue(value, out var done))
                 {
-                    return done;
-                }
+                    if (map.TryGetValue(value, out var done))
+                    {
+                        return done;
+                    }
 
-                var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
-                map[value] = copy;
-                CopyFields(value, copy, map);
-                return copy;
-            }
+                    var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+                    map[value] = copy;
+                    CopyFields(value, copy, map);
+                    return copy;
+                }
 
             default:
                 return value; // value types are copied by assignment; other objects are shared
