@@ -1,0 +1,83 @@
+using System.Numerics;
+using static Runner.Engine.Tests.PhysicsKit;
+
+namespace Runner.Engine.Tests;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchedToDynamicKeepsTheVelocityItIsGiven(bool velocityFirst)
+    {
+        using var rt = NewRuntime();
+        var c = Box("runner", Vector3.Zero, Vector3.One);
+        var rb = Body(c, kinematic: true);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        for (int i = 1; i <= 5; i++)
+        {
+            c.Transform.Position = new Vector3(0, 0, 0.2f * i);
+            rt.Step();
+        }
+
+        // a kinematic body follows its transform and is not moved by its velocity
+        Assert.Equal(new Vector3(0, 0, 1f), c.Transform.Position);
+        var v = new Vector3(3, 1, 0);
+        if (velocityFirst)
+        {
+            rb.Velocity = v;
+            rb.IsKinematic = false;
+        }
+        else
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = v;
+        }
+
+        rt.StepFrames(10);
+        Assert.Equal(new Vector3(0.6f, 0.2f, 1f), c.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(v, rb.Velocity, new Vector3Comparer(1e-4f));
+
+        // back to kinematic: it stops and follows its transform again
+        rb.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        c.Transform.Position = new Vector3(5, 5, 5);
+        rt.StepFrames(3);
+        Assert.Equal(new Vector3(5, 5, 5), c.Transform.Position);
+    }
+
+    /// <summary>Drag is per second: after one second the speed is e^-drag of what it was.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void DragIsPerSecond(float drag)
+    {
+        using var rt = NewRuntime();
+        var rb = Body(Box("puck", Vector3.Zero, Vector3.One));
+        rb.UseGravity = false;
+        rb.Drag = drag;
+        rb.AngularDrag = drag;
+        rb.Velocity = new Vector3(10, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 4, 0);
+        rt.StepFrames(50);
+        Assert.Equal(10f * MathF.Exp(-drag), rb.Velocity.X, 0.05f);
+        Assert.Equal(4f * MathF.Exp(-drag), rb.AngularVelocity.Y, 0.05f);
+    }
+
+    [Fact]
+    public void InfiniteMassIsNotPushed()
+    {
+        using var rt = NewRuntime();
+        var anvil = Body(Box("anvil", Vector3.Zero, new Vector3(4, 1, 4)));
+        anvil.Mass = float.PositiveInfinity;
+        anvil.UseGravity = false;
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        var rb = Body(crate);
+        rb.Mass = 50f;
+        rt.StepFrames(150);
+        Assert.Equal(Vector3.Zero, anvil.Transform.Position, new Vector3Comparer(1e-5f));
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.02f);
+    }
+}
