@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (candidates[c] is ColliderShape o)
                     {
-                        Consider(b, s, o);
+                        Consider(b, s, o, box);
                     }
                 }
             }
@@ -59,7 +59,10 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.AsSpan(current).Sort(ByPair);
     }
 
-    private void Consider(PhysicsBody b, ColliderShape s, ColliderShape o)
+    /// <summary>Penetrations deeper than this get a refined (slower) normal.</summary>
+    private const float EpaThreshold = 0.05f;
+
+    private void Consider(PhysicsBody b, ColliderShape s, ColliderShape o, in JBoundingBox padded)
     {
         var ob = o.Body;
         if (ob == b || ob.Failed || ob.Solver is not { } oj)
@@ -83,6 +86,14 @@ public sealed partial class PhysicsWorld
         var pa = j.Position;
         var qb = oj.Orientation;
         var pb = oj.Position;
+
+        // the tree's boxes are padded for motion; the exact boxes reject most candidates cheaply
+        o.CalculateBoundingBox(qb, pb, out var tight);
+        if (JBoundingBox.Disjoint(padded, tight))
+        {
+            return;
+        }
+
         bool trigger = s.IsTrigger || o.IsTrigger;
         if (trigger)
         {
@@ -94,11 +105,23 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (NarrowPhase.Collision(s, o, qa, qb, pa, pb, out var pointA, out var pointB, out var normal, out float penetration)
-            && penetration >= -contactOffset && Conv.IsFinite(normal))
+        // solids touch within the contact offset: test with this shape grown by the offset
+        if (NarrowPhase.MprEpa(new Inflated(s, contactOffset), o, qa, qb, pa, pb, out var pointA, out var pointB, out var normal, out float depth, EpaThreshold)
+            && Conv.IsFinite(normal))
         {
-            var point = (Conv.V(pointA) + Conv.V(pointB)) * 0.5f;
-            Add(s.Collider, o.Collider, trigger: false, point, Conv.V(normal), -penetration);
+            var n = Conv.V(normal);
+            var onA = Conv.V(pointA) - n * contactOffset;
+            Add(s.Collider, o.Collider, trigger: false, (onA + Conv.V(pointB)) * 0.5f, n, contactOffset - depth);
+
+            // a kinematic body pushing into a sleeping one wakes it (the solver may be resting)
+            if (b.IsDynamic != ob.IsDynamic && !ob.IsStatic)
+            {
+                var sleeper = b.IsDynamic ? b : ob;
+                if (!sleeper.Solver!.IsActive)
+                {
+                    Wake(sleeper);
+                }
+            }
         }
     }
 

@@ -68,6 +68,10 @@ public sealed partial class PhysicsWorld
         var worldAxis = Conv.J(Vector3.Normalize(t.TransformDirection(axis)));
         var socket = world.CreateConstraint<BallSocket>(otherJ, ownJ);
         socket.Initialize(anchor);
+
+        // a firmer pull back than the solver's default: a light limb hitting the ground at speed
+        // would otherwise stay visibly apart from its parent for a dozen steps
+        socket.Bias = 0.4f;
         var state = new JointState { Own = own, Other = other, Socket = socket };
         if (joint.SwingLimit < 180f)
         {

@@ -22,9 +22,16 @@ public sealed partial class PhysicsWorld
         {
             EnsureStructure();
             SyncStatics();
-            SyncBodies(dt);
-            world.Step(dt, multiThread: false);
-            WriteBack();
+
+            // without a dynamic body awake the solver has nothing to do: bodies are placed directly
+            bool solve = AnyDynamicAwake();
+            SyncBodies(dt, solve);
+            if (solve)
+            {
+                world.Step(dt, multiThread: false);
+            }
+
+            WriteBack(solve);
             FindContacts();
         }
         catch (Exception e)
@@ -69,7 +76,27 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Kinematic bodies are driven towards their transforms; dynamic ones moved by code are placed.</summary>
-    private void SyncBodies(float dt)
+    private static void Wake(PhysicsBody b)
+    {
+        b.WakeRequested = true;
+        b.Solver?.SetActivationState(true);
+    }
+
+    private bool AnyDynamicAwake()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsDynamic && b.Solver is { } j && !b.Failed && (j.IsActive || b.WakeRequested || b.Transform.Version != b.SyncedVersion))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SyncBodies(float dt, bool solve)
     {
         if (orderDirty)
         {
@@ -102,7 +129,7 @@ public sealed partial class PhysicsWorld
                     b.TargetPose(out var tp, out var tq);
                     j.Position = Conv.J(tp);
                     j.Orientation = Conv.J(tq);
-                    j.SetActivationState(true);
+                    Wake(b);
                 }
 
                 j.AffectedByGravity = rb.UseGravity;
@@ -122,7 +149,22 @@ public sealed partial class PhysicsWorld
                 var curQ = Conv.Q(j.Orientation);
                 var delta = p - cur;
                 var w = Conv.AngularVelocity(curQ, q, dt);
-                if (delta.Length() > TeleportDistance || w.Length() * dt > TeleportAngle)
+                if (!solve)
+                {
+                    if (delta != Vector3.Zero)
+                    {
+                        j.Position = Conv.J(p);
+                    }
+
+                    if (curQ != q)
+                    {
+                        j.Orientation = Conv.J(q);
+                    }
+
+                    j.Velocity = default;
+                    j.AngularVelocity = default;
+                }
+                else if (delta.Length() > TeleportDistance || w.Length() * dt > TeleportAngle)
                 {
                     j.Position = Conv.J(p);
                     j.Orientation = Conv.J(q);
@@ -173,8 +215,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Dynamic bodies write their poses to their transforms, parents before children.</summary>
-    private void WriteBack()
+    private void WriteBack(bool solved)
     {
+        if (!solved)
+        {
+            return;
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].WakeRequested = false;
+        }
+
         for (int i = 0; i < dynamicOrder.Count; i++)
         {
             var b = dynamicOrder[i];

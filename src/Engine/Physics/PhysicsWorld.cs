@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world = new JWorld
         {
             NarrowPhaseFilter = null,
-            SubstepCount = 2,
+            SubstepCount = 3,
         };
         world.BroadPhaseFilter = new PairFilter(this);
         InitQueries();
@@ -81,6 +81,38 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
 
             contactOffset = value;
+        }
+    }
+
+    /// <summary>Solver sub-steps per physics step (more: stiffer joints and contacts, slower).</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set
+        {
+            if (value < 1 || value > 16)
+            {
+                Log.Error($"Ignored {value} physics sub-steps: use 1 to 16");
+                return;
+            }
+
+            world.SubstepCount = value;
+        }
+    }
+
+    /// <summary>Solver iterations per sub-step, and velocity relaxation iterations.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => world.SolverIterations;
+        set
+        {
+            if (value.Solver < 1 || value.Relaxation < 0 || value.Solver > 64 || value.Relaxation > 64)
+            {
+                Log.Error($"Ignored solver iterations {value}");
+                return;
+            }
+
+            world.SolverIterations = value;
         }
     }
 
@@ -439,6 +471,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             {
                 j.Velocity = Conv.J(rb.StoredVelocity);
                 j.AngularVelocity = Conv.J(rb.StoredAngularVelocity);
+                Wake(body);
             }
         }
 
@@ -595,7 +628,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplyMass(body);
         j.Velocity = Conv.J(rb.StoredVelocity);
         j.AngularVelocity = Conv.J(rb.StoredAngularVelocity);
-        j.SetActivationState(true);
+        Wake(body);
     }
 
     internal void OnMassChanged(Rigidbody rb)
@@ -629,7 +662,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 j.Velocity = Conv.J(rb.StoredVelocity);
             }
 
-            j.SetActivationState(true);
+            Wake(body);
         }
     }
 

@@ -67,6 +67,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyPushesARestingBody()
+    {
+        using var rt = NewRuntime();
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate);
+        var pusher = Box("pusher", new Vector3(-3, 0.5f, 0), Vector3.One);
+        Body(pusher, kinematic: true);
+        rt.StepFrames(200);
+        Assert.Equal(0f, crate.Transform.Position.X, 1e-3f);
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position = new Vector3(-3 + 0.04f * i, 0.5f, 0);
+            rt.Step();
+        }
+
+        // the pusher ends at x = 0.96; the crate stays ahead of it
+        Assert.True(crate.Transform.Position.X > 1.8f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void InfiniteMassIsNotPushed()
     {
         using var rt = NewRuntime();

@@ -38,6 +38,9 @@ internal sealed class PhysicsBody
 
     public bool WarnedEmpty;
 
+    /// <summary>Asked to wake (new, moved, given a velocity): the next step runs the solver.</summary>
+    public bool WakeRequested;
+
     /// <summary>Drags last converted for the solver (NaN: not yet).</summary>
     public float AppliedDrag = float.NaN;
     public float AppliedAngularDrag = float.NaN;
