@@ -431,6 +431,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         var j = body.Solver;
+        bool created = j is null;
         if (j is null)
         {
             j = world.CreateRigidBody();
@@ -454,8 +455,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             {
                 // a shape once given to a body that is gone: the solver wants a fresh one
                 s = new ColliderShape(s.Collider, body, s.Geometry);
-                s.SetLocalPose(body.Shapes[i].LocalPosition, body.Shapes[i].LocalRotation);
-                s.SyncedVersion = body.Shapes[i].SyncedVersion;
+                var old = body.Shapes[i];
+                s.SetLocalPose(old.LocalPosition, old.LocalRotation);
+                s.RelativePosition = old.RelativePosition;
+                s.RelativeRotation = old.RelativeRotation;
+                s.SyncedVersion = old.SyncedVersion;
                 body.Shapes[i] = s;
                 s.Collider.Shape = s;
             }
@@ -469,8 +473,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ApplyMass(body);
             if (body.IsDynamic)
             {
-                j.Velocity = Conv.J(rb.StoredVelocity);
-                j.AngularVelocity = Conv.J(rb.StoredAngularVelocity);
+                if (created)
+                {
+                    j.Velocity = Conv.J(rb.StoredVelocity);
+                    j.AngularVelocity = Conv.J(rb.StoredAngularVelocity);
+                }
+
                 Wake(body);
             }
         }

@@ -22,13 +22,14 @@ public class RagdollTests
     ];
 
     /// <summary>An 11-bone ragdoll in a bone hierarchy, its lowest point <paramref name="height"/> above y = 0.</summary>
-    internal static List<Transform> BuildRagdoll(float height)
+    internal static List<Transform> BuildRagdoll(float height, bool template = false)
     {
         var made = new Dictionary<string, Transform>();
         var list = new List<Transform>();
         foreach (var b in Bones)
         {
-            var o = b.Parent is null ? new SceneObject(b.Name) : new SceneObject(b.Name, made[b.Parent]);
+            var o = b.Parent is not null ? new SceneObject(b.Name, made[b.Parent])
+                : template ? SceneObject.CreateTemplate(b.Name) : new SceneObject(b.Name);
             o.Transform.LocalPosition = b.Parent is null ? new Vector3(0, height + 1.06f, 0) : b.At;
             Collider c;
             switch (b.Shape)
@@ -102,6 +103,35 @@ public class RagdollTests
         Assert.All(bones, b => Assert.InRange(b.Position.Y, -0.1f, 0.8f));
         Assert.All(bones, b => Assert.True(b.SceneObject.GetComponent<Rigidbody>()!.InSimulation));
         Assert.Empty(Log.Errors);
+    }
+
+    /// <summary>The game's avatars come from templates: each copy gets its own bodies and joints.</summary>
+    [Fact]
+    public void CopiesOfATemplateRagdollAreJoinedWithinThemselves()
+    {
+        using var rt = NewRuntime();
+        Ground();
+        var template = BuildRagdoll(3f, template: true)[0].SceneObject;
+        rt.Step();
+        Assert.Equal(0, Physics.World.BodyCount);
+
+        var a = SceneObject.Instantiate(template);
+        var b = SceneObject.Instantiate(template, new Vector3(4, 4.06f, 0), Quaternion.Identity);
+        rt.StepFrames(150);
+        Assert.Equal(22, Physics.World.BodyCount);
+        foreach (var root in new[] { a, b })
+        {
+            foreach (var joint in root.GetComponentsInChildren<BallSocketJoint>())
+            {
+                Assert.True(joint.IsMade);
+                Assert.True(joint.ConnectedBody!.Transform.IsChildOf(root.Transform));
+                Assert.True(Vector3.Distance(joint.Transform.LocalPosition, Bones[Array.FindIndex(Bones, x => x.Name == joint.Name)].At) < 0.05f);
+            }
+
+            Assert.InRange(root.Transform.Position.Y, 0f, 0.5f);
+        }
+
+        Assert.InRange(b.Transform.Position.X, 3f, 5f);
     }
 
     [Fact]

@@ -67,6 +67,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ChangingAMovingBodysCollidersKeepsItsMotion()
+    {
+        using var rt = NewRuntime();
+        var box = Box("probe", Vector3.Zero, Vector3.One);
+        var rb = Body(box);
+        rb.AngularDrag = 0f;
+        rb.Velocity = new Vector3(2, 0, 0);
+        rt.StepFrames(10);
+        var before = rb.Velocity;
+        float x = box.Transform.Position.X;
+        box.Size = new Vector3(2, 2, 2);
+        var extra = new SceneObject("antenna", box.Transform);
+        extra.AddComponent<SphereCollider>().Center = new Vector3(0, 2, 0);
+        rt.StepFrames(10);
+        // it falls on (0.2 s more of gravity) at the same sideways speed
+        Assert.True(before.Y < -1f);
+        Assert.Equal(before + new Vector3(0, -9.81f * 0.2f, 0), rb.Velocity, new Vector3Comparer(0.01f));
+        Assert.Equal(x + 0.4f, box.Transform.Position.X, 0.01f);
+        Assert.Same(rb, extra.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void KinematicBodyPushesARestingBody()
     {
         using var rt = NewRuntime();
