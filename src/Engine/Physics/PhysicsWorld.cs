@@ -141,6 +141,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Register(Collider c)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         c.World = this;
         if (c.Id == 0)
         {
@@ -170,12 +175,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void Unregister(Collider c)
     {
         c.Registered = false;
+        if (disposed)
+        {
+            return;
+        }
+
         Detach(c);
         DropContacts(c);
     }
 
     internal void Register(Rigidbody rb)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         rb.World = this;
         var body = new PhysicsBody(rb, rb.Transform, nextBodyIndex++);
         rb.Body = body;
@@ -188,7 +203,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         var body = rb.Body;
-        if (body is null)
+        if (body is null || disposed)
         {
             return;
         }
@@ -215,6 +230,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Register(BallSocketJoint j)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         j.World = this;
         if (!joints.Contains(j))
         {
@@ -226,6 +246,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void Unregister(BallSocketJoint j)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         Unmake(j);
         joints.Remove(j);
     }
@@ -695,6 +720,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         disposed = true;
+
+        // the solver's memory goes away: nothing may reach it through a component afterwards
+        foreach (var b in bodies)
+        {
+            b.Solver = null;
+        }
+
+        foreach (var b in statics)
+        {
+            b.Solver = null;
+        }
+
+        foreach (var j in joints)
+        {
+            j.Made = null;
+        }
+
         world.Dispose();
     }
 }

@@ -111,6 +111,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void BodiesOutliveTheirEngineSafely()
+    {
+        Rigidbody rb;
+        BoxCollider box;
+        using (var rt = NewRuntime())
+        {
+            box = Box("crate", Vector3.Zero, Vector3.One);
+            rb = Body(box);
+            rb.Velocity = new Vector3(1, 0, 0);
+            rt.StepFrames(3);
+        }
+
+        // the solver is gone: the component answers from its own state and changes are kept there
+        Assert.False(rb.InSimulation);
+        Assert.Equal(new Vector3(1, 0, 0), rb.Velocity);
+        rb.Velocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        rb.Mass = 3f;
+        box.Size = new Vector3(2, 2, 2);
+        Assert.Equal(3f, rb.Mass);
+    }
+
+    [Fact]
     public void InfiniteMassIsNotPushed()
     {
         using var rt = NewRuntime();
