@@ -64,8 +64,19 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider belongs to; null for a static collider (or before the first physics update).</summary>
-    public Rigidbody? AttachedRigidbody => Shape?.Body.Owner;
+    /// <summary>The rigid body this collider belongs to; null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Queued)
+            {
+                World?.EnsureStructure();
+            }
+
+            return Shape?.Body.Owner;
+        }
+    }
 
     /// <summary>Whether the collider takes part in the simulation (registered, with a valid shape).</summary>
     public bool InSimulation => Shape?.Body.Solver is not null && !Shape.Body.Failed;
