@@ -43,10 +43,10 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
-    /// <summary>Moves static colliders whose transforms changed.</summary>
+    /// <summary>Moves static colliders whose transforms changed (backwards: a collider whose new scale is unusable leaves the list).</summary>
     private void SyncStatics()
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = statics.Count - 1; i >= 0; i--)
         {
             var b = statics[i];
             var t = b.Transform;
@@ -75,7 +75,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Kinematic bodies are driven towards their transforms; dynamic ones moved by code are placed.</summary>
     private static void Wake(PhysicsBody b)
     {
         b.WakeRequested = true;
@@ -96,6 +95,10 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Kinematic bodies are driven towards their transforms (placed when the solver rests or the move is
+    /// a jump); dynamic ones whose transforms were set by code are placed there.
+    /// </summary>
     private void SyncBodies(float dt, bool solve)
     {
         if (orderDirty)
