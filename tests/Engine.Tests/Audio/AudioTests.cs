@@ -1,0 +1,286 @@
+namespace Runner.Engine.Tests.Audio;
+
+public class AudioTests
+{
+    /// <summary>Records what the engine asks of a sound device; can be told to fail.</summary>
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<string> Calls = [];
+        public readonly Dictionary<int, float> Volumes = [];
+        public bool FailOnPlay;
+        public bool Disposed;
+        public bool Quiet;
+        private int next;
+
+        public int OpenVoice(AudioClip clip, bool loop)
+        {
+            Calls.Add($"open {clip.Name}{(loop ? " loop" : "")}");
+            return next++;
+        }
+
+        public void Play(int voice)
+        {
+            if (FailOnPlay)
+            {
+                throw new InvalidOperationException("device gone");
+            }
+
+            if (!Quiet)
+            {
+                Calls.Add($"play {voice}");
+            }
+        }
+
+        public void Stop(int voice)
+        {
+            if (!Quiet)
+            {
+                Calls.Add($"stop {voice}");
+            }
+        }
+
+        public void SetVolume(int voice, float gain) => Volumes[voice] = gain;
+
+        public void CloseVoice(int voice) => Calls.Add($"close {voice}");
+
+        public void Update()
+        {
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(0.1f, -20f)]
+    [InlineData(2f, 6.0206f)]
+    public void DecibelConversion(float linear, float decibels)
+    {
+        Assert.Equal(decibels, AudioMixer.LinearToDecibels(linear), 3);
+        Assert.Equal(linear, AudioMixer.DecibelsToLinear(decibels), 3);
+    }
+
+    [Fact]
+    public void MixerExposesGroupVolumesInDecibels()
+    {
+        using var rt = new Runtime();
+        Log.Clear();
+        var m = AudioMixer.CreateDefault();
+        Assert.Equal(["masterVolume", "musicVolume", "effectsVolume"], m.ExposedParameters.ToArray());
+        foreach (var name in m.ExposedParameters)
+        {
+            Assert.True(m.GetFloat(name, out float db));
+            Assert.Equal(0f, db);
+        }
+
+        Assert.True(m.SetFloat("musicVolume", AudioMixer.LinearToDecibels(0.5f)));
+        Assert.True(m.GetFloat("musicVolume", out float music));
+        Assert.Equal(-6.02f, music, 2);
+        Assert.Equal(0.5f, m.Music!.EffectiveGain, 4);
+
+        // the master scales every group under it; muting is the minimum, which is silence
+        Assert.True(m.SetFloat("masterVolume", -80f));
+        Assert.Equal(0f, m.Music.EffectiveGain);
+        Assert.Equal(0f, m.Effects!.EffectiveGain);
+        Assert.True(m.SetFloat("masterVolume", 0f));
+        Assert.Equal(1f, m.Effects.EffectiveGain);
+
+        // out-of-range values are held to the range; a zero volume (minus infinity) is silence
+        Assert.True(m.SetFloat("effectsVolume", AudioMixer.LinearToDecibels(0f)));
+        Assert.True(m.GetFloat("effectsVolume", out float fx));
+        Assert.Equal(AudioMixer.MinDecibels, fx);
+        Assert.True(m.SetFloat("effectsVolume", 1000f));
+        Assert.True(m.GetFloat("effectsVolume", out fx));
+        Assert.Equal(AudioMixer.MaxDecibels, fx);
+
+        Assert.False(m.SetFloat("effectsVolume", float.NaN));
+        Assert.True(m.GetFloat("effectsVolume", out fx));
+        Assert.Equal(AudioMixer.MaxDecibels, fx);
+        Assert.False(m.SetFloat("voiceVolume", 0f));
+        Assert.False(m.GetFloat("voiceVolume", out _));
+        Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    private static (AudioSource Source, AudioMixer Mixer) Source(string clip, bool loop = false)
+    {
+        var mixer = AudioMixer.CreateDefault();
+        var o = new SceneObject(clip);
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = SynthSounds.Get(clip);
+        s.Loop = loop;
+        s.Group = mixer.Effects;
+        return (s, mixer);
+    }
+
+    [Fact]
+    public void HeadlessSourcesKeepTheirStateSilently()
+    {
+        using var rt = new Runtime();
+        var (coin, _) = Source(SynthSounds.Coin);
+        Assert.Null(rt.GetSystem<AudioSystem>()); // nothing is created before a sound plays
+        coin.Play();
+        Assert.True(coin.IsPlaying);
+        Assert.Null(rt.GetSystem<AudioSystem>()!.Device);
+        Time.TimeScale = 0f; // sounds run on real time
+        rt.StepFrames(12);
+        Assert.True(coin.IsPlaying);
+        Assert.InRange(coin.Time, 0.19f, 0.22f);
+        coin.Play(); // again: from the start
+        Assert.Equal(0f, coin.Time);
+        Time.TimeScale = 1f;
+        rt.StepSeconds(coin.Clip!.Length + 0.05f);
+        Assert.False(coin.IsPlaying);
+
+        var (music, _) = Source(SynthSounds.Music, loop: true);
+        music.Play();
+        rt.StepSeconds(music.Clip!.Length * 1.5f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0f, music.Clip.Length);
+        music.Stop();
+        Assert.False(music.IsPlaying);
+
+        // a disabled source does not play, and disabling a playing one stops it
+        music.Play();
+        music.Enabled = false;
+        Assert.False(music.IsPlaying);
+        Log.Clear();
+        music.Play();
+        Assert.False(music.IsPlaying);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("not enabled"));
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void DeviceGetsVoicesAtTheMixedGain()
+    {
+        using var rt = new Runtime();
+        var device = new RecordingDevice();
+        rt.RequireSystem<AudioSystem>().UseDevice(device);
+        var (s, mixer) = Source(SynthSounds.Jump);
+        s.Volume = 0.5f;
+        s.Play();
+        Assert.Equal(["open jump", "play 0"], device.Calls);
+        Assert.Equal(0.5f, device.Volumes[0], 4);
+
+        mixer.SetFloat("masterVolume", AudioMixer.LinearToDecibels(0.5f));
+        rt.Step();
+        Assert.Equal(0.25f, device.Volumes[0], 3); // a mixer change reaches a playing voice
+
+        s.Play(); // the voice is reused
+        device.Quiet = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            s.Stop();
+            s.Play();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // sounds of game events cost no garbage
+        device.Quiet = false;
+        s.Loop = true;
+        s.Play(); // looping needs another kind of voice
+        SceneObject.Destroy(s.SceneObject);
+        rt.Step();
+        Assert.Equal(["open jump", "play 0", "play 0", "close 0", "open jump loop", "play 1", "stop 1", "close 1"], device.Calls);
+        Assert.Equal(0, rt.GetSystem<AudioSystem>()!.PlayingCount);
+    }
+
+    [Fact]
+    public void AFailingDeviceIsDroppedAndPlaybackGoesOnSilently()
+    {
+        using var rt = new Runtime();
+        Log.Clear();
+        var device = new RecordingDevice { FailOnPlay = true };
+        var system = rt.RequireSystem<AudioSystem>();
+        system.UseDevice(device);
+        var (s, _) = Source(SynthSounds.Click);
+        s.Play();
+        Assert.True(s.IsPlaying);
+        Assert.True(device.Disposed);
+        Assert.Null(system.Device);
+        Assert.Single(Log.Errors, e => e.Contains("Audio device failed"));
+        rt.StepSeconds(0.1f);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void TheDeviceFactoryIsAskedOnceAndMayFail()
+    {
+        var saved = AudioSystem.DeviceFactory;
+        try
+        {
+            int asked = 0;
+            AudioSystem.DeviceFactory = _ =>
+            {
+                asked++;
+                throw new DllNotFoundException("no sound library");
+            };
+            using var rt = new Runtime();
+            Log.Clear();
+            var (a, _) = Source(SynthSounds.Win);
+            var (b, _) = Source(SynthSounds.Lose);
+            a.Play();
+            b.Play();
+            rt.Step();
+            Assert.Equal(1, asked);
+            Assert.True(a.IsPlaying && b.IsPlaying);
+            Assert.Single(Log.Lines, l => l.Text.StartsWith("Audio: no sound device", StringComparison.Ordinal));
+            Assert.Empty(Log.Errors);
+        }
+        finally
+        {
+            AudioSystem.DeviceFactory = saved;
+        }
+    }
+
+    public static TheoryData<string, float, float> ClipLengths => new()
+    {
+        { SynthSounds.Pickup, 0.1f, 0.4f },
+        { SynthSounds.Coin, 0.1f, 0.5f },
+        { SynthSounds.Jump, 0.1f, 0.5f },
+        { SynthSounds.Splash, 0.3f, 1.2f },
+        { SynthSounds.Break, 0.2f, 1f },
+        { SynthSounds.Win, 0.4f, 1.5f },
+        { SynthSounds.Lose, 0.4f, 1.5f },
+        { SynthSounds.Click, 0.01f, 0.1f },
+        { SynthSounds.Music, 8f, 8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClipLengths))]
+    public void SynthesisedClipsAreAudibleAndClean(string name, float minSeconds, float maxSeconds)
+    {
+        var clip = SynthSounds.Get(name)!;
+        Assert.Same(clip, SynthSounds.Get(name));
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        var samples = clip.Samples;
+        int peak = 0;
+        double energy = 0;
+        foreach (short v in samples)
+        {
+            peak = Math.Max(peak, Math.Abs((int)v));
+            energy += (double)v * v;
+        }
+
+        Assert.InRange(peak, short.MaxValue / 3, short.MaxValue - 1); // loud enough, never clipped
+        Assert.True(Math.Sqrt(energy / samples.Length) > short.MaxValue * 0.03, "mostly silence");
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, short.MaxValue / 50); // ends quietly: no click, a clean loop
+        Assert.Equal(samples.ToArray(), SynthSounds.Make(name)!.Samples.ToArray()); // the same every time
+    }
+
+    [Fact]
+    public void ClipsEncodeAsWav()
+    {
+        var clip = new AudioClip("t", [0, 1000, -1000, short.MaxValue], 22050);
+        var wav = clip.EncodeWav();
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        Assert.Equal(22050, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(16, BitConverter.ToInt16(wav, 34));
+        Assert.Equal(8, BitConverter.ToInt32(wav, 40));
+        Assert.Equal(-1000, BitConverter.ToInt16(wav, 48));
+        Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
+        Assert.Null(SynthSounds.Get("nothing"));
+    }
+}
