@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace Runner.Engine;
 
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
-
-/// <summary>What a collision notification carries about the other side.</summary>
+/// <summary>
+/// What a collision notification carries about the other side. The engine reuses one instance per
+/// notification: read what you need during the call and keep the collider or object, not this.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>
@@ -15,8 +16,12 @@ public sealed class Collision
 
     public Transform Transform => Collider.Transform;
 
-    /// <summary>Contact points, in world space.</summary>
+    /// <summary>The other collider's rigid body; null when it is static.</summary>
+    public Rigidbody? Rigidbody { get; internal set; }
+
+    /// <summary>Contact points, in world space (empty when a collision ends).</summary>
     public List<ContactPoint> Contacts { get; } = [];
 
+    /// <summary>Velocity of this side's body relative to the other's at the contact (zero for two bodies at rest).</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }
