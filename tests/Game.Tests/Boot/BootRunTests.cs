@@ -84,6 +84,17 @@ public class BootRunTests
     }
 
     [Fact]
+    public void TheChinaEditionShowsItsOwnLoadingBackground()
+    {
+        using var fx = new BootFixture();
+        fx.Start(new GameStartOptions { Ab = ["China=true"] });
+        var screen = SceneObject.FindFirst<LoadingScreenView>()!;
+        Assert.NotSame(screen._chinaBG, screen._bg!.Sprite);
+        fx.Rt!.Step();
+        Assert.Same(screen._chinaBG, screen._bg.Sprite);
+    }
+
+    [Fact]
     public void AnUnknownFirstSceneIsRefusedWithAnErrorLine()
     {
         using var fx = new BootFixture();

@@ -103,7 +103,7 @@ public sealed class AsyncLevelLoader : Component
         }
         else
         {
-            Log.Error($"Level loader: the scene '{scene}' cannot be loaded, so the open scenes stay ({load.Error})");
+            Log.Error($"Level loader: the scene '{scene}' cannot be loaded, so the open scenes stay");
         }
 
         spin?.Stop();

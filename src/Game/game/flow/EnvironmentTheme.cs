@@ -78,7 +78,7 @@ public sealed class EnvironmentTheme : Component
         else
         {
             // the loading screen must not stay up for ever because of missing scenery
-            Log.Error($"Environment theme: the environment scene '{loaded}' could not be loaded ({load!.Error}); the level shows without it");
+            Log.Error($"Environment theme: the environment scene '{loaded}' could not be loaded; the level shows without it");
         }
 
         if (SceneObject.FindFirst<LoadingScreenView>() is { } screen)
