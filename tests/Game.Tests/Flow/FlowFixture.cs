@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Tests.Flow;
 
@@ -83,8 +84,8 @@ internal sealed class FlowFixture : IDisposable
         loaderObject.AddComponent<InputBlocker>();
         loader.fadeTime = 0.1f;
         var image = new SceneObject("Image", loaderObject.Transform);
-        loader.fader = image.AddComponent<FadingGroup>();
-        image.AddComponent<ScreenImage>().Enabled = false;
+        loader.fader = image.AddComponent<CanvasGroup>();
+        image.AddComponent<Image>().Enabled = false;
         return root;
     }
 

@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Orvane;
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Tests.Flow;
 
@@ -20,7 +21,7 @@ public class GameRunTests
         Assert.Equal(Game.State.Playing, game.CurrentState);
         Assert.Equal(0, game.Level);
         Assert.True(game.SceneObject.Find("ui")!.ActiveSelf);
-        Assert.True(game.SceneObject.Find("loader/Image")!.GetComponent<ScreenImage>()!.Enabled);
+        Assert.True(game.SceneObject.Find("loader/Image")!.GetComponent<Image>()!.Enabled);
         Assert.True(PellorinServices.Existing!.BannerShowing);
 
         game.Coins += 17; // a pickup
