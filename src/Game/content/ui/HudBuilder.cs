@@ -73,12 +73,13 @@ internal static class HudBuilder
         var video = Panel("video", button.Transform, new Vector2(-205, 4), new Vector2(110, 90), Color.White, 24);
         Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
         Translated("text", button.Transform, new Vector2(60, 4), new Vector2(400, 120), 64, Color.White, TranslationKeys.StartFitter);
-        Translated("hint", fitter.Transform, new Vector2(0, -95), new Vector2(700, 70), 40, Color.White, TranslationKeys.StartFitterHint);
+        var hint = Translated("hint", fitter.Transform, new Vector2(0, -105), new Vector2(560, 100), 40, Color.White, TranslationKeys.StartFitterHint);
+        hint.LineSpacing = 1.05f;
         fitter.SceneObject.SetActive(false);
 
-        var shop = Button("shop", d, new Vector2(130, 150), new Vector2(180, 180), Orange, OrangeLip, 48, BottomLeft);
-        Icon("icon", shop.Transform, new Vector2(0, 22), 96, IconKind.Star, Color.White);
-        Translated("text", shop.Transform, new Vector2(0, -54), new Vector2(170, 50), 38, Color.White, TranslationKeys.Shop);
+        var shop = Button("shop", d, new Vector2(110, 130), new Vector2(160, 160), Orange, OrangeLip, 44, BottomLeft);
+        Icon("icon", shop.Transform, new Vector2(0, 20), 84, IconKind.Star, Color.White);
+        Translated("text", shop.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.Shop);
         var sw = shop.SceneObject.AddComponent<HudShopSwitch>();
         sw.opens = true;
         sw.panel = shopPanel;

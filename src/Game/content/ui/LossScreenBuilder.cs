@@ -15,18 +15,18 @@ internal static class LossScreenBuilder
         var s = screen.Transform;
         Dim(s);
 
-        Icon("heart", s, new Vector2(0, 640), 260, IconKind.Heart, Color.FromHex("#ff5a6e"));
-        Icon("crack", s, new Vector2(0, 650), 120, IconKind.Cross, Color.White.WithAlpha(0.9f), shadow: false);
+        Icon("heart", s, new Vector2(0, 530), 240, IconKind.Heart, Color.FromHex("#ff5a6e"));
+        Icon("crack", s, new Vector2(0, 540), 110, IconKind.Cross, Color.White.WithAlpha(0.9f), shadow: false);
 
-        var header = Panel("header", s, new Vector2(0, 430), new Vector2(860, 170), Red, 56);
+        var header = Panel("header", s, new Vector2(0, 320), new Vector2(860, 170), Red, 56);
         AddShadow(header.SceneObject, new Vector2(0, -14), 0.6f);
         Translated("title", header.Transform, new Vector2(0, 4), new Vector2(800, 140), 86, Color.White, TranslationKeys.LevelFailed);
 
-        var banner = Panel("banner", s, new Vector2(0, 220), new Vector2(900, 170), Navy, 44);
+        var banner = Panel("banner", s, new Vector2(0, 120), new Vector2(900, 170), Navy, 44);
         var text = Text("Text", banner.Transform, Vector2.Zero, new Vector2(840, 140), 56, Cream);
         text.SceneObject.AddComponent<LabelTranslation>();
 
-        var cont = Button("continue", s, new Vector2(0, -80), new Vector2(700, 210), Green, GreenLip, 64);
+        var cont = Button("continue", s, new Vector2(0, -160), new Vector2(700, 210), Green, GreenLip, 64);
         var c = cont.Transform;
         var ringBack = Node("ring", c, new Vector2(-250, 6), new Vector2(140, 140)).SceneObject.AddComponent<Image>();
         ringBack.Sprite = SpriteShapes.Ring(256, 30);
@@ -43,9 +43,9 @@ internal static class LossScreenBuilder
         Translated("text", c, new Vector2(70, 6), new Vector2(460, 130), 80, Color.White, TranslationKeys.Continue);
         cont.SceneObject.SetActive(false);
 
-        TextButton("noThanks", s, new Vector2(0, -320), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
+        TextButton("noThanks", s, new Vector2(0, -400), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
 
-        var retry = Button("retry", s, new Vector2(0, -80), new Vector2(620, 190), Orange, OrangeLip, 60);
+        var retry = Button("retry", s, new Vector2(0, -160), new Vector2(620, 190), Orange, OrangeLip, 60);
         Translated("text", retry.Transform, new Vector2(0, 4), new Vector2(540, 140), 84, Color.White, TranslationKeys.Retry);
         retry.SceneObject.SetActive(false);
         screen.SceneObject.SetActive(false);

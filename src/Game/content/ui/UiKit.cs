@@ -64,7 +64,7 @@ internal static class UiKit
     }
 
     /// <summary>A full-screen shade that also keeps touches from reaching the game behind it.</summary>
-    public static Image Dim(Transform parent, float alpha = 0.72f)
+    public static Image Dim(Transform parent, float alpha = 0.78f)
     {
         var img = Stretched("dim", parent).SceneObject.AddComponent<Image>();
         img.Color = Ink.WithAlpha(alpha);
@@ -144,7 +144,7 @@ internal static class UiKit
     /// <summary>A quiet text button (no thanks, skip) on a faint pill.</summary>
     public static Button TextButton(string name, Transform parent, Vector2 pos, Vector2 size, string key)
     {
-        var img = Panel(name, parent, pos, size, Ink.WithAlpha(0.35f), (int)(size.Y / 2), blocks: true);
+        var img = Panel(name, parent, pos, size, Ink.WithAlpha(0.6f), (int)(size.Y / 2), blocks: true);
         var b = img.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
         Translated("text", img.Transform, Vector2.Zero, size - new Vector2(40, 10), 48, Color.White.WithAlpha(0.85f), key, shadow: false);
