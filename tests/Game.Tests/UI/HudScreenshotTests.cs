@@ -46,6 +46,7 @@ public sealed class HudScreenshotTests(GameWindow window)
             // the fever banner pops in over the run
             fx.Ui.OnFever(false);
             fx.Seconds(0.6f);
+            fx.Until(() => fx.Rt.Clock.Time % 1.5f is > 1.15f and < 1.25f); // the shine half-way across
             var fever = Shoot(fx, prefix + "-fever");
             AssertColour(fever, fx.At("fever/face"), Pink, "fever banner");
 
