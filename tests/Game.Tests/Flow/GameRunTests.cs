@@ -36,15 +36,15 @@ public class GameRunTests
         fx.Rt.StepSeconds(0.45f);
         Assert.False(overlay.Busy);
         fx.Until(() => overlay.Busy);
-        Assert.False(fx.Ui("victory").ActiveSelf);
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        Assert.False(fx.Ui("victoryCoins").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         Assert.False(overlay.Busy);
 
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.True(fx.Rt.Scenes.IsLoaded("L1"));
         Assert.Equal(1, game.Level);
-        Assert.False(fx.Ui("victory").ActiveSelf);
+        Assert.False(fx.Ui("victoryCoins").ActiveSelf);
         Assert.False(fx.Ui("victoryCoins").ActiveSelf);
 
         var events = fx.AnalyticsLines().Select(JObject.Parse)
@@ -63,7 +63,7 @@ public class GameRunTests
 
         game.SendEvent(Game.Event.Win);
         Assert.Equal(5, fx.StoredOnDisk("Level"));
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         Assert.Equal(4, game.Level);
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
