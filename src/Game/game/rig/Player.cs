@@ -185,8 +185,9 @@ public sealed partial class Player : Component
         var goal = new Vector3(target.X, height, target.Z);
         var next = MathX.Lerp(t.Position, goal, Time.DeltaTime * interpolationSpeed);
 
-        // the forward axis is never smoothed: the camera keeps its distance at any speed
-        t.Position = new Vector3(next.X, next.Y, target.Z);
+        // the forward axis is never smoothed, so the camera keeps its distance at any speed; after
+        // a quarter turn the runner runs along X, and X is the forward axis
+        t.Position = avatar.RunsAlongX() ? new Vector3(target.X, next.Y, next.Z) : new Vector3(next.X, next.Y, target.Z);
 
         if (RotateCamera && MainCamera is { } cam)
         {
