@@ -62,6 +62,18 @@ internal sealed class AvatarKit : IDisposable
         return o;
     }
 
+    /// <summary>A square piece of track centred on <paramref name="center"/> (walking surface at its height).</summary>
+    public static SceneObject Square(string name, Vector3 center, float size = 5f)
+    {
+        var o = new SceneObject(name) { Layer = RunnerPhysicsLayers.TrackLayer };
+        o.Transform.Position = center;
+        o.AddComponent<global::Track>();
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size, 1f, size);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        return o;
+    }
+
     /// <summary>A solid box (no rigid body) on the default layer.</summary>
     public static SceneObject Block(string name, Vector3 center, Vector3 size)
     {
