@@ -1,0 +1,57 @@
+using Runner.Engine;
+
+/// <summary>
+/// Holds the fever effect templates for the whole run. The first manager created survives scene
+/// loads; any later one (each level may bring its own) removes itself, so that unique effects
+/// always return to the same holder.
+/// </summary>
+public sealed class FXManager : Component
+{
+    private static FXManager? instance;
+
+    /// <summary>The glow shown while fever charges (a particle system whose start alpha shows the charge).</summary>
+    public FXElement? PreFeverGlow;
+
+    /// <summary>The burst shown when fever starts.</summary>
+    public FXElement? FeverExplosion;
+
+    /// <summary>The trail behind the character during fever.</summary>
+    public FXElement? FeverTrail;
+
+    /// <summary>The stored manager; when none is stored (or it is gone), the first one in the loaded scenes.</summary>
+    public static FXManager? Instance
+    {
+        get
+        {
+            if (!IsLive(instance))
+            {
+                instance = SceneObject.FindFirst<FXManager>();
+            }
+
+            return instance;
+        }
+    }
+
+    private static bool IsLive(FXManager? m) =>
+        m.Exists() && !m.IsDestroyPending && !m.SceneObject.IsDestroyPending && m.Runtime == Runtime.Current;
+
+    protected override void OnCreate()
+    {
+        if (IsLive(instance) && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        instance = this;
+        SceneObject.MarkPersistent();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
