@@ -1,24 +1,57 @@
 using System.Numerics;
+using Orvane;
 using Runner.Engine;
 
 /// <summary>
-/// Partial: the player rig of a level scene, with only what the game controller uses: the single
-/// instance, its character and the teleport to a checkpoint.
+/// The player rig of a level scene: it creates the runner from the chosen skin (or a default
+/// template) as its child, moves the camera target "tracker" after it every frame, turns the
+/// running camera at corners, spins it after a victory and teleports to a checkpoint on a continue.
 /// </summary>
 public sealed partial class Player : Component
 {
     private static Player? instance;
 
+    /// <summary>How fast the tracker closes on the runner, per second.</summary>
+    public float interpolationSpeed = 10f;
+
+    /// <summary>Spin speed of "mainCamera" while <see cref="RotateCamera"/> is set, degrees per second.</summary>
+    public float rotationSpeed = 30f;
+
+    /// <summary>Runner created when the shop has no skin to give.</summary>
+    public SceneObject? avatarTemplate;
+
+    /// <summary>Runner created in the China edition of the publisher services.</summary>
+    public SceneObject? chinaAvatarTemplate;
+
+    /// <summary>Remembered tracker position; only its height is used, as the fixed tracker height.</summary>
+    private Vector3 position;
+
+    private bool trackHeight;
+
+    [NotCopied]
+    private Game? game;
+
     /// <summary>The current character under the rig.</summary>
+    [NotCopied]
     public Avatar? avatar;
 
-    private Vector3 position;
+    [NotCopied]
+    private Tween? turnTween;
+
+    [NotCopied]
+    private Action<SceneObject?>? swapSkin;
+
+    [NotCopied]
+    private Transform? tracker;
+
+    [NotCopied]
+    private Transform? mainCamera;
 
     public static Player? Instance
     {
         get
         {
-            if (!instance.Exists() || instance.Runtime != Runtime.Current)
+            if (!instance.Exists() || instance.IsDestroyPending || instance.Runtime != Runtime.Current)
             {
                 instance = SceneObject.FindFirst<Player>();
             }
@@ -29,34 +62,165 @@ public sealed partial class Player : Component
 
     public Avatar? Avatar => avatar;
 
-    /// <summary>The child "tracker", the camera target.</summary>
-    public Transform? Tracker => Transform.Find("tracker");
+    /// <summary>The child "tracker", the point the cameras follow and look at.</summary>
+    public Transform? Tracker => tracker.Exists() ? tracker : tracker = Transform.Find("tracker");
+
+    /// <summary>The running camera "mainCamera".</summary>
+    public Transform? MainCamera => mainCamera.Exists() ? mainCamera : mainCamera = Transform.Find("mainCamera");
+
+    /// <summary>The game controller, taken on the first frame.</summary>
+    public Game? Game => game;
+
+    /// <summary>
+    /// Whether the tracker follows the runner's height. Going from true to false remembers the
+    /// runner's height at that moment as the height to hold.
+    /// </summary>
+    public bool TrackHeight
+    {
+        get => trackHeight;
+        set
+        {
+            if (trackHeight && !value && avatar.Exists())
+            {
+                position.Y = avatar.Transform.Position.Y;
+            }
+
+            trackHeight = value;
+        }
+    }
+
+    /// <summary>Spin "mainCamera" about the vertical every frame (the victory orbit).</summary>
+    public bool RotateCamera { get; set; }
+
+    /// <summary>The tracker position remembered at the first frame or the last teleport.</summary>
+    public Vector3 RememberedPosition => position;
 
     protected override void OnCreate()
     {
-        if (instance.Exists() && instance != this && instance.Runtime == Runtime)
+        if (instance.Exists() && instance != this && !instance.IsDestroyPending && instance.Runtime == Runtime)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
         instance = this;
+        if (Pellorin.IsChinaApp() && chinaAvatarTemplate is not null)
+        {
+            avatar = Create(chinaAvatarTemplate);
+        }
+        else if (OrvaneShopAdapter.Instance is { } shop && shop.TryGetSkin(out var skin) && skin is not null)
+        {
+            avatar = Create(skin);
+            swapSkin = SwapSkin;
+            shop.OnSkinChanged += swapSkin;
+        }
+        else if (avatarTemplate is not null)
+        {
+            avatar = Create(avatarTemplate);
+        }
+
+        // a rig whose runner is placed by hand (tests, tools) keeps it
         avatar ??= GetComponentInChildren<Avatar>(includeInactive: true);
+    }
+
+    protected override void OnStart()
+    {
+        if (Tracker is { } t)
+        {
+            position = t.Position;
+        }
+
+        game = Game.Instance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (swapSkin is not null && OrvaneShopAdapter.Instance is { } shop)
+        {
+            shop.OnSkinChanged -= swapSkin;
+        }
+
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Replaces the runner by a copy of <paramref name="skin"/>; an absent skin changes nothing.</summary>
+    public void SwapSkin(SceneObject? skin)
+    {
+        if (skin is null)
+        {
+            return;
+        }
+
+        avatar?.DestroyMe();
+        avatar = Create(skin);
+    }
+
+    private Avatar? Create(SceneObject template)
+    {
+        var copy = SceneObject.Instantiate(template, Transform);
+        var a = copy.GetComponent<Avatar>();
+        if (a is null)
+        {
+            Log.Error($"The character '{template.Name}' carries no Avatar");
+        }
+
+        return a;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var t = Tracker;
+        if (t is null || !avatar.Exists())
+        {
+            return;
+        }
+
+        var target = avatar.CurrentState == Avatar.State.Loss && avatar.Transform.Find(Avatar.HipPath) is { } hip
+            ? hip.Position
+            : avatar.Transform.Position;
+        float height = trackHeight ? target.Y : position.Y;
+        var goal = new Vector3(target.X, height, target.Z);
+        var next = MathX.Lerp(t.Position, goal, Time.DeltaTime * interpolationSpeed);
+
+        // the forward axis is never smoothed: the camera keeps its distance at any speed
+        t.Position = new Vector3(next.X, next.Y, target.Z);
+
+        if (RotateCamera && MainCamera is { } cam)
+        {
+            cam.Rotation = MathX.AngleAxis(Time.DeltaTime * rotationSpeed, MathX.Up) * cam.Rotation;
+        }
     }
 
     /// <summary>Teleports the rig; the character, a child of the rig, moves with it.</summary>
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         Transform.Rotation = r;
-        if (Tracker is { } tracker)
+        if (Tracker is { } t)
         {
-            tracker.Position = p;
+            t.Position = p;
         }
 
         position = p;
         Transform.Position = p;
     }
 
-    /// <summary>The tracker position remembered at the last teleport.</summary>
-    public Vector3 RememberedPosition => position;
+    /// <summary>Turns "mainCamera" by <paramref name="a"/> degrees about the world vertical over <paramref name="t"/> seconds.</summary>
+    public void Turn(float a, float t)
+    {
+        if (MainCamera is not { } cam)
+        {
+            return;
+        }
+
+        var from = cam.Rotation;
+        var to = MathX.AngleAxis(a, MathX.Up) * from;
+        turnTween?.Stop();
+        turnTween = new Tween(0f, 1f, t)
+            .Linear()
+            .OnUpdate(v => cam.Rotation = Quaternion.Slerp(from, to, v))
+            .Start(this);
+    }
 }
