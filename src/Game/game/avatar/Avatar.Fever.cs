@@ -121,22 +121,13 @@ public sealed partial class Avatar
         StopEffect(FeverTrailFX);
     }
 
-    /// <summary>Counts the cooldown down by a frame; it does not run during fever itself.</summary>
-    public void UpdateFeverCooldown(float deltaTime)
-    {
-        if (feverDelay > 0f && !IsFeverActive)
-        {
-            feverDelay -= deltaTime;
-        }
-    }
-
     private void EndFeverByTimer() => StopFever(false);
 
     private FXManager? FxManager => fxManager.Exists() ? fxManager : fxManager = FXManager.Instance;
 
     private FXElement? PlayEffect(FXElement? template)
     {
-        if (template is null || Hip is not { } hip)
+        if (template is null || Transform.Find(HipPath) is not { } hip)
         {
             return null;
         }

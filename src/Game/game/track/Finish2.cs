@@ -161,7 +161,7 @@ public sealed partial class Finish2 : Component
 
         avatar = a;
         a.Finishing = true;
-        a.AnimationController?.SendEvent(AnimationController.Event.Run);
+        a.GetComponent<AnimationController>()?.SendEvent(AnimationController.Event.Run);
         a.SpeedMultiplier = 1f;
         a.Speed = speed;
         a.StopFever(false);
