@@ -1,0 +1,40 @@
+using Runner.Engine;
+
+/// <summary>
+/// Coins lying on the track: the runner that enters the trigger volume collects <see cref="coins"/>
+/// (counted for the run and added to the balance, like the coins food carries) and the coin shows
+/// its "appearance/fx" effect.
+/// </summary>
+public sealed class Coin : Component
+{
+    public int coins = 1;
+
+    [NotCopied]
+    private bool taken;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (taken || other.GetComponent<Bone>() is not null || other.GetComponentInParent<Avatar>(includeInactive: true) is not { } avatar)
+        {
+            return;
+        }
+
+        taken = true;
+        Game.Haptic(HapticTypes.LightImpact);
+        if (Transform.Find("appearance/fx") is { } fx)
+        {
+            SceneObject.Instantiate(fx.SceneObject, fx.Position, fx.Rotation).SetActive(true);
+        }
+
+        SceneObject.Destroy(SceneObject);
+        avatar.Coins += coins;
+        if (Game.Instance is { } game)
+        {
+            game.Coins += coins;
+            if (game.UI is { } ui && Camera.Main is { } cam)
+            {
+                ui.AddCoins(coins, cam.WorldToScreenPoint(Transform.Position));
+            }
+        }
+    }
+}
