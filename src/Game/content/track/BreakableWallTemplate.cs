@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// A brick wall across the track. The root carries the <see cref="BreakableWall"/> and a kinematic

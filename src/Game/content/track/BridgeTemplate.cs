@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// A plank bridge of <see cref="Sections"/> walkable sections, <see cref="Length"/> long, centred on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// The treasure chest at the end of either finish: a wooden box whose lid swings open (with a small

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>The effects holder: the three fever effects as hidden children, played as copies on the hip.</summary>
 public static class FXManagerTemplate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// The first finish: a checkered gate with the trigger, a long run-out striped every few units (so
@@ -43,7 +43,16 @@ public static class FinishTemplate
         }
 
         Gate(t, Vector3.Zero);
-        new SceneObject("pickups", t);
+        // food along the run-out: good food keeps a runner going, bad food cuts the run short
+        var pickups = new SceneObject("pickups", t);
+        int n = 0;
+        for (float z = 5f; z < f.maxDistance; z += 4f, n++)
+        {
+            bool good = n % 2 == 0;
+            var look = good ? Levels.Kinds.FoodLooks.Good[n / 2 % 3] : Levels.Kinds.FoodLooks.Bad[n / 2 % 3];
+            FoodPair.Pickup(pickups.Transform, look, good ? 0.1f : -0.1f, 2, new Vector3(good ? -FoodPair.Lane : FoodPair.Lane, 0, z));
+        }
+
 
         float chestAt = f.maxDistance + f.winDistance + 1.6f;
         ChestTemplate.Build(t, new Vector3(0, 0, chestAt));

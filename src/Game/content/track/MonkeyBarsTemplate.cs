@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// Monkey bars: a wide ladder of rungs across the whole lane, <see cref="Length"/> long, with a jump

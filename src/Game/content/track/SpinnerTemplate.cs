@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>A pinwheel beside the track: a post and four bright blades on a hub that spins.</summary>
 public static class SpinnerTemplate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// The particle effects of the track: debris of broken bridge planks and wall bricks, confetti,

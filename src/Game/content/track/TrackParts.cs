@@ -1,7 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
+using Runner.Game.Content.Levels.Kinds;
 
-namespace Runner.Game.Content.Track;
+namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// Building blocks of the track elements' templates: ground slabs, shaded boxes and cylinders,
@@ -13,13 +14,11 @@ public static class TrackParts
     public const float TrackWidth = 5f;
 
     /// <summary>Thickness of a ground slab below its walkable top.</summary>
-    public const float SlabDepth = 0.6f;
+    public const float SlabDepth = TrackLook.Thickness;
 
     /// <summary>Height of the runner's body collider, from its feet.</summary>
     public const float RunnerHeight = 1.8f;
 
-    public static readonly Material Stone = new("track stone", new Color(0.86f, 0.83f, 0.76f));
-    public static readonly Material StoneEdge = new("track edge", new Color(0.62f, 0.58f, 0.52f));
     public static readonly Material Metal = new("metal", new Color(0.74f, 0.77f, 0.82f));
     public static readonly Material Post = new("post red", new Color(0.86f, 0.26f, 0.2f));
     public static readonly Material Wood = new("wood", new Color(0.64f, 0.43f, 0.24f));
@@ -87,9 +86,9 @@ public static class TrackParts
     /// <summary>
     /// A walkable slab of track from local z <paramref name="from"/> to <paramref name="to"/>, its top at
     /// <paramref name="top"/>: one box collider on the "track" layer carrying <see cref="global::Track"/>,
-    /// drawn as stone with darker kerbs.
+    /// drawn like the plain track pieces.
     /// </summary>
-    public static SceneObject Ground(string name, Transform parent, float from, float to, float top = 0f, float width = TrackWidth)
+    public static SceneObject Ground(string name, Transform parent, float from, float to, float top = 0f, float width = TrackWidth, Material? deck = null)
     {
         var o = new SceneObject(name, parent);
         float length = to - from;
@@ -99,9 +98,9 @@ public static class TrackParts
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, SlabDepth, length);
         box.Center = new Vector3(0, -SlabDepth / 2f, 0);
-        Box("surface", o.Transform, new Vector3(0, -SlabDepth / 2f, 0), new Vector3(width - 0.3f, SlabDepth, length), Stone);
-        Box("kerbL", o.Transform, new Vector3(-width / 2f + 0.075f, -SlabDepth / 2f + 0.04f, 0), new Vector3(0.15f, SlabDepth + 0.08f, length), StoneEdge);
-        Box("kerbR", o.Transform, new Vector3(width / 2f - 0.075f, -SlabDepth / 2f + 0.04f, 0), new Vector3(0.15f, SlabDepth + 0.08f, length), StoneEdge);
+        Box("deck", o.Transform, box.Center, box.Size, deck ?? TrackLook.Deck);
+        Box("edge_LT", o.Transform, new Vector3(-width / 2f, -0.45f, 0), new Vector3(0.12f, 1f, length), TrackLook.Edge);
+        Box("edge_RT", o.Transform, new Vector3(width / 2f, -0.45f, 0), new Vector3(0.12f, 1f, length), TrackLook.Edge);
         return o;
     }
 
@@ -159,6 +158,26 @@ public static class TrackParts
         box.Size = new Vector3(width, 2f, length + 1.2f);
         box.Center = new Vector3(0, -1f, 0);
         volume.AddComponent<global::Water>().splash = splash;
+        return o;
+    }
+
+    /// <summary>
+    /// A walkable ramp from local z <paramref name="from"/> (top at <paramref name="fromTop"/>) to
+    /// <paramref name="to"/> (top at <paramref name="toTop"/>): a tilted slab on the "track" layer.
+    /// </summary>
+    public static SceneObject Ramp(string name, Transform parent, float from, float to, float fromTop, float toTop)
+    {
+        float length = to - from;
+        float rise = toTop - fromTop;
+        float hyp = MathF.Sqrt(length * length + rise * rise);
+        float pitch = MathF.Atan2(rise, length) * MathX.Rad2Deg;
+        var o = new SceneObject(name, parent) { Layer = TrackLayer };
+        o.Transform.SetLocalPositionAndRotation(new Vector3(0, fromTop, from), MathX.Euler(-pitch, 0f, 0f));
+        o.AddComponent<global::Track>();
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TrackWidth, SlabDepth, hyp);
+        box.Center = new Vector3(0f, -SlabDepth / 2f, hyp / 2f);
+        Box("deck", o.Transform, box.Center, box.Size, TrackLook.DeckAlt);
         return o;
     }
 }

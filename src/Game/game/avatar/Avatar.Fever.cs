@@ -123,7 +123,7 @@ public sealed partial class Avatar
 
     private void EndFeverByTimer() => StopFever(false);
 
-    private FXManager? FxManager => fxManager.Exists() ? fxManager : fxManager = FXManager.Instance;
+    private FXManager? FxManager => fxManager.Exists() && !fxManager.IsDestroyPending ? fxManager : fxManager = FXManager.Ensure();
 
     private FXElement? PlayEffect(FXElement? template)
     {

@@ -32,6 +32,28 @@ public sealed class FXManager : Component
         }
     }
 
+    /// <summary>Name of the object template the run's manager is made from.</summary>
+    public const string TemplateName = "fxmanager";
+
+    /// <summary>
+    /// The manager, made from the template <see cref="TemplateName"/> when the run has none yet: the
+    /// effects are first needed during a level, and the copy then stays for the rest of the run.
+    /// </summary>
+    public static FXManager? Ensure()
+    {
+        if (Instance is { } m)
+        {
+            return m;
+        }
+
+        if (Runtime.Current is not { } rt || !rt.Templates.Contains(TemplateName) || rt.Templates.Load(TemplateName) is not { } template)
+        {
+            return null;
+        }
+
+        return SceneObject.Instantiate(template).GetComponent<FXManager>();
+    }
+
     private static bool IsLive(FXManager? m) =>
         m.Exists() && !m.IsDestroyPending && !m.SceneObject.IsDestroyPending && m.Runtime == Runtime.Current;
 
