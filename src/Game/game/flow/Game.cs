@@ -61,6 +61,9 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     /// <summary>Template of the alternative finish section.</summary>
     public Finish2? finish2;
 
+    /// <summary>The content's template of the alternative finish, used when <see cref="finish2"/> is not set.</summary>
+    public const string Finish2TemplateName = "finish2";
+
     [NotCopied]
     private Action<Scene, LoadMode>? sceneLoaded;
 
@@ -239,14 +242,21 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
             return;
         }
 
-        if (finish2 is null)
+        // the template set on the controller, else the content's template of that name
+        var template = finish2;
+        if (template is null && Runtime is { } rt && rt.Templates.Contains(Finish2TemplateName))
+        {
+            template = rt.Templates.Load<Finish2>(Finish2TemplateName);
+        }
+
+        if (template is null)
         {
             Log.Error("Game controller: no alternative finish template is set; the level keeps its finish");
             return;
         }
 
         var ft = finish.Transform;
-        var copy = SceneObject.Instantiate(finish2.SceneObject, ft.Position, ft.Rotation, ft.Parent);
+        var copy = SceneObject.Instantiate(template.SceneObject, ft.Position, ft.Rotation, ft.Parent);
         copy.Transform.LocalScale = ft.LocalScale;
         if (copy.GetComponent<Finish2>() is { } f2)
         {

@@ -1,11 +1,49 @@
 using Runner.Engine;
 
-/// <summary>A wall that breaks into pieces when the runner runs into it.</summary>
+/// <summary>
+/// A wall that bursts into pieces when a runner (or its ragdoll) runs into it. On the track it
+/// always breaks: its jump trigger has already let a fit runner climb over. Inside the second
+/// finish it stops a runner fitter than <see cref="fitness"/> instead (which ends the final run),
+/// and stays standing. It reacts once either way.
+/// </summary>
 public sealed partial class BreakableWall : Component
 {
     /// <summary>In the second finish, a runner fitter than this is stopped by the wall.</summary>
-    public float fitness;
+    public float fitness = 0.5f;
 
     /// <summary>Set once the wall has reacted to a runner.</summary>
+    [NotCopied]
     public bool broken;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (broken || collision.SceneObject.GetComponentInParent<Avatar>() is not { } a)
+        {
+            return;
+        }
+
+        broken = true;
+        if (GetComponentInParent<Finish2>() is not null && a.Fitness > fitness)
+        {
+            a.SendEvent(Avatar.Event.Lose);
+            return;
+        }
+
+        Game.Haptic(HapticTypes.HeavyImpact);
+        if (SceneObject.Find("Pieces") is not { } pieces)
+        {
+            Log.Error($"Breakable wall '{Name}' has no \"Pieces\"");
+            return;
+        }
+
+        foreach (var piece in pieces.Transform.Children)
+        {
+            if (piece.Find("fx") is { } fx)
+            {
+                SceneObject.Instantiate(fx.SceneObject, piece.Position, piece.Rotation).SetActive(true);
+            }
+        }
+
+        pieces.SetActive(false);
+    }
 }

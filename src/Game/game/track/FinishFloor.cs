@@ -1,0 +1,21 @@
+using Runner.Engine;
+
+/// <summary>A floor tile of the second finish: reaching it raises the run's coin multiplier to its own.</summary>
+public sealed class FinishFloor : Component
+{
+    /// <summary>The coin multiplier this tile gives.</summary>
+    public int multiplier = 1;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.GetComponentInParent<Avatar>() is not { } a)
+        {
+            return;
+        }
+
+        if (a.CoinMultiplier < multiplier && a.CurrentState != Avatar.State.Loss)
+        {
+            a.CoinMultiplier = multiplier;
+        }
+    }
+}
