@@ -46,8 +46,8 @@ internal static class CityEnvironment
 
         b.Scatter(b.PerLength(2, 1, 20), 6, 8, 40, at => Props.Pond(b, at, Style.Water, Quay, b.Range(4, 6)));
         b.Scatter(b.PerLength(10, 6, 100), 6, 0.5f, 40, at => Props.Patch(b, at, Park, b.Range(4, 6)));
-        b.Scatter(b.PerLength(22, 12, 200), 1.2f, 0.5f, 6, at => Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.8f, 1.2f)));
-        b.Scatter(b.PerLength(40, 24, 360), 5.5f, 4, 24, at => House(b, at, b.Range(6, 18)));
-        b.Scatter(b.PerLength(36, 20, 300), 6, 24, 110, at => House(b, at, b.Range(12, 34)));
+        b.Scatter(b.PerLength(22, 12, 120), 1.2f, 0.5f, 6, at => Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.8f, 1.2f)));
+        b.Scatter(b.PerLength(40, 24, 150), 5.5f, 4, 24, at => House(b, at, b.Range(6, 18)));
+        b.Scatter(b.PerLength(36, 20, 110), 6, 24, 110, at => House(b, at, b.Range(12, 34)));
     }
 }

@@ -42,8 +42,8 @@ internal static class DesertEnvironment
         }
 
         b.Scatter(b.PerLength(20, 12, 180), 8, 5, 70, at => Props.Hill(b, at, Dune, b.Range(12, 22), b.Range(2, 5)));
-        b.Scatter(b.PerLength(36, 20, 320), 1.2f, 1, 35, at => Props.Cactus(b, at, CactusGreen, b.Range(0.8f, 1.4f)));
-        b.Scatter(b.PerLength(26, 14, 240), 1.5f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Rocks), b.Range(0.8f, 2f)));
+        b.Scatter(b.PerLength(36, 20, 160), 1.2f, 1, 35, at => Props.Cactus(b, at, CactusGreen, b.Range(0.8f, 1.4f)));
+        b.Scatter(b.PerLength(26, 14, 120), 1.5f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Rocks), b.Range(0.8f, 2f)));
         b.Scatter(b.PerLength(12, 8, 100), 12, 25, 100, at => Props.Mesa(b, at, b.Pick(Rocks), Band, b.Range(14, 26), b.Range(10, 24)));
         b.Scatter(b.PerLength(2, 1, 20), 5, 12, 50, at => Props.Pond(b, at, Style.Water, WetSand, b.Range(3, 5)));
     }

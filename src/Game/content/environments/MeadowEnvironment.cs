@@ -27,7 +27,7 @@ internal static class MeadowEnvironment
     private static readonly Color Grass = Color.FromHex("#6AB04C");
     private static readonly Color Shore = Color.FromHex("#D9C58E");
     private static readonly Color Leaves = Color.FromHex("#4C9F3F");
-    private static readonly Color Stem = Color.FromHex("#3D8B37");
+    private static readonly Color Tuft = Color.FromHex("#5FAE48");
     private static readonly Color[] Blooms = [Color.FromHex("#FFFFFF"), Color.FromHex("#FFD23F"), Color.FromHex("#FF6B9A"), Color.FromHex("#B58CFF")];
 
     public static void Build()
@@ -40,8 +40,8 @@ internal static class MeadowEnvironment
         }
 
         b.Scatter(b.PerLength(3, 2, 30), 6, 6, 45, at => Props.Pond(b, at, Style.Water, Shore, b.Range(4, 7)));
-        b.Scatter(b.PerLength(12, 8, 120), 5, 0, 50, at => Props.Patch(b, at, Grass, b.Range(3, 5)));
-        b.Scatter(b.PerLength(44, 30, 400), 1.5f, 1.5f, 40, at =>
+        b.Scatter(b.PerLength(12, 8, 80), 5, 0, 50, at => Props.Patch(b, at, Grass, b.Range(3, 5)));
+        b.Scatter(b.PerLength(44, 30, 220), 1.5f, 1.5f, 40, at =>
         {
             if (b.Range(0, 1) < 0.35f)
             {
@@ -52,9 +52,9 @@ internal static class MeadowEnvironment
                 Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.9f, 1.5f));
             }
         });
-        b.Scatter(b.PerLength(16, 10, 150), 1.2f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Stones), b.Range(0.6f, 1.6f)));
-        b.Scatter(b.PerLength(20, 12, 180), 1.2f, 0.5f, 14, at => Props.Bush(b, at, Leaves, b.Range(0.7f, 1.2f)));
-        b.Scatter(b.PerLength(30, 16, 240), 0.8f, 0.3f, 12, at => Props.Flowers(b, at, Stem, b.Pick(Blooms)));
+        b.Scatter(b.PerLength(16, 10, 100), 1.2f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Stones), b.Range(0.6f, 1.6f)));
+        b.Scatter(b.PerLength(20, 12, 120), 1.2f, 0.5f, 14, at => Props.Bush(b, at, Leaves, b.Range(0.7f, 1.2f)));
+        b.Scatter(b.PerLength(30, 16, 120), 0.8f, 0.3f, 12, at => Props.Flowers(b, at, Tuft, b.Pick(Blooms)));
         b.Scatter(b.PerLength(18, 12, 140), 16, 50, 160, at => Props.Hill(b, at, b.Pick(Hills), b.Range(22, 40), b.Range(5, 11)));
     }
 }

@@ -77,9 +77,11 @@ internal static class Props
     {
         var t = b.Group("building", at, b.Pick(new float[] { 0, 90, 180, 270 }) + b.Range(-4, 4));
         b.Part(PrimitiveKind.Cube, "walls", t, new Vector3(0, height / 2f, 0), new Vector3(width, height, depth), wall);
-        for (float y = 2.2f; y < height - 1.2f; y += 3.2f)
+        // a few rows of windows, however tall the block: each row is one more thing to draw
+        int rows = Math.Clamp((int)(height / 4f), 1, 4);
+        for (int i = 1; i <= rows; i++)
         {
-            b.Part(PrimitiveKind.Cube, "windows", t, new Vector3(0, y, 0), new Vector3(width + 0.06f, 1.1f, depth + 0.06f), windows);
+            b.Part(PrimitiveKind.Cube, "windows", t, new Vector3(0, height * i / (rows + 1f), 0), new Vector3(width + 0.06f, 1.1f, depth + 0.06f), windows);
         }
 
         b.Part(PrimitiveKind.Cube, "roof", t, new Vector3(0, height + 0.15f, 0), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), roof);
@@ -99,16 +101,15 @@ internal static class Props
         b.Part(PrimitiveKind.Sphere, "leaves", t, new Vector3(0, 0.35f * size, 0), new Vector3(1.6f, 1.1f, 1.3f) * size, color);
     }
 
-    /// <summary>A few flowers of one colour on short stems.</summary>
-    public static void Flowers(SceneryBuilder b, Vector3 at, Color stem, Color bloom)
+    /// <summary>A tuft of grass with a few flowers of one colour in it.</summary>
+    public static void Flowers(SceneryBuilder b, Vector3 at, Color tuft, Color bloom)
     {
         var t = b.Group("flowers", at, b.Range(0, 360));
+        b.Part(PrimitiveKind.Sphere, "tuft", t, new Vector3(0, 0.05f, 0), new Vector3(1.3f, 0.35f, 1.1f), tuft);
         for (int i = 0; i < 3; i++)
         {
-            var p = new Vector3(b.Range(-0.6f, 0.6f), 0, b.Range(-0.6f, 0.6f));
-            float h = b.Range(0.35f, 0.6f);
-            b.Part(PrimitiveKind.Cylinder, "stem", t, p + new Vector3(0, h / 2f, 0), new Vector3(0.06f, h, 0.06f), stem);
-            b.Part(PrimitiveKind.Sphere, "bloom", t, p + new Vector3(0, h, 0), new Vector3(0.3f, 0.22f, 0.3f), bloom);
+            var p = new Vector3(b.Range(-0.45f, 0.45f), b.Range(0.22f, 0.32f), b.Range(-0.4f, 0.4f));
+            b.Part(PrimitiveKind.Sphere, "bloom", t, p, new Vector3(0.28f, 0.2f, 0.28f), bloom);
         }
     }
 }
