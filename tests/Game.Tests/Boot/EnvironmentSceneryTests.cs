@@ -68,7 +68,10 @@ public class EnvironmentSceneryTests
         Log.Clear();
         using var rt = new Runtime();
         new EnvironmentCatalog().Register(rt);
-        var kinds = LevelKindCatalog.CreateStandard();
+        // the environment's steps with a bare track, without the runner's rig and its cameras
+        var kinds = new LevelKinds();
+        new LevelEnvironmentKind().AddTo(kinds);
+        kinds.Piece("track", (e, c) => c.Layout.AddStraight(e.Float("length", 20, 1, 500), 0, c.PieceIndex));
         var named = LevelFile.Parse("Named", """{ "environment": "Env_City", "environments": ["Env_Desert"], "pieces": [{ "kind": "track", "length": 30 }, { "kind": "track", "length": 20 }] }""");
         var plain = LevelFile.Parse("Plain", """{ "pieces": [{ "kind": "track" }] }""");
         rt.Scenes.Register("Named", s => LevelBuilder.Build(named, kinds, s));

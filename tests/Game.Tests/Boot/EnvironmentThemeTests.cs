@@ -33,7 +33,7 @@ public class EnvironmentThemeTests
         fx.Rt.Prefs.SetInt("Level", 9);
         var game = fx.Boot();
         game.SendEvent(Game.Event.Win);
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
 
