@@ -50,7 +50,7 @@ public sealed class LanePlanner
         var right = Flat(t.Right);
         float speed = MathF.Max(a.Speed * a.SpeedMultiplier, 1f);
         float f = a.Fitness;
-        ChooseRange(pos, fwd, scan, fat, a.Finishing && a.CurrentState == Avatar.State.Running);
+        ChooseRange(pos, fwd, scan, fat, a.Finishing, a.CurrentState == Avatar.State.Running);
 
         float centre = Vector3.Dot(a.trackPosition - pos, right);
         float half = MathF.Max(a.limit - 0.1f, 0f);
@@ -143,37 +143,62 @@ public sealed class LanePlanner
 
     private float Distance(float f) => f < WantMin ? WantMin - f : f > WantMax ? f - WantMax : 0f;
 
-    private void ChooseRange(Vector3 pos, Vector3 fwd, LevelScan scan, bool fat, bool finalRun)
+    private void ChooseRange(Vector3 pos, Vector3 fwd, LevelScan scan, bool fat, bool finishing, bool finalRun)
     {
-        if (fat)
-        {
-            WantMin = WantMax = 0f;
-            return;
-        }
-
-        WantMin = WantMax = 1f;
-        if (finalRun)
+        // before the finish and on the first finish's run-out, the fitter the better
+        WantMin = WantMax = fat ? 0f : 1f;
+        if (fat || !finishing || finalRun)
         {
             return;
         }
 
+        // the next test decides; when the one after it can be passed with the same fitness, aim
+        // for what both allow (a hurdle and then a wall of the second finish: heavy, but not too heavy)
+        int first = NextGate(scan, pos, fwd, -0.5f, -1);
+        if (first < 0)
+        {
+            return;
+        }
+
+        var a = scan.Gates[first];
+        WantMin = a.Min;
+        WantMax = a.Max;
+        int second = NextGate(scan, pos, fwd, Vector3.Dot(a.At.Position - pos, fwd) + 0.5f, first);
+        if (second >= 0)
+        {
+            var b = scan.Gates[second];
+            float lo = MathF.Max(a.Min, b.Min);
+            float hi = MathF.Min(a.Max, b.Max);
+            if (lo <= hi)
+            {
+                WantMin = lo;
+                WantMax = hi;
+            }
+        }
+    }
+
+    /// <summary>The index of the nearest live gate ahead beyond <paramref name="from"/> (units along the run), or -1.</summary>
+    private static int NextGate(LevelScan scan, Vector3 pos, Vector3 fwd, float from, int except)
+    {
+        int best = -1;
         float nearest = GateLookahead;
         for (int k = 0; k < scan.Gates.Count; k++)
         {
             var g = scan.Gates[k];
-            if (!g.At.Exists())
+            if (k == except || !g.At.Exists())
             {
                 continue;
             }
 
             float ahead = Vector3.Dot(g.At.Position - pos, fwd);
-            if (ahead > -0.5f && ahead < nearest)
+            if (ahead > from && ahead < nearest)
             {
                 nearest = ahead;
-                WantMin = g.Max < 1f ? g.Min : 1f;
-                WantMax = g.Max;
+                best = k;
             }
         }
+
+        return best;
     }
 
     private void AddItem(Vector3 d, Vector3 fwd, Vector3 right, float speed, float value)

@@ -5,7 +5,11 @@ namespace Runner.Game.Content.Autoplay;
 using Avatar = global::Avatar;
 using Game = global::Game;
 
-/// <summary>A fitness test on the way: an element that asks the runner to be within a fitness range.</summary>
+/// <summary>
+/// A fitness test on the way: an element that asks the runner to be within a fitness range. On the
+/// track every test asks for full fitness (the fitter, the safer); in the second finish a hurdle
+/// asks for its own fitness and a wall for at most its own.
+/// </summary>
 /// <param name="At">Where the test is decided.</param>
 /// <param name="Min">Fitness the runner needs at least.</param>
 /// <param name="Max">Fitness the runner may have at most.</param>
@@ -51,7 +55,7 @@ internal sealed class LevelScan
                 : j.GetComponentInParent<BreakableWall>(includeInactive: true) is not null ? "wall"
                 : j.GetComponentInParent<Wall>(includeInactive: true) is not null ? "wall"
                 : "jump";
-            Gates.Add(new FitnessGate(t, j.Fitness, 1f, kind));
+            Gates.Add(new FitnessGate(t, 1f, 1f, kind));
             if (kind == "trampoline")
             {
                 Lanes.Add(new LaneGate(t, 0.8f, kind));
@@ -60,7 +64,7 @@ internal sealed class LevelScan
 
         foreach (var b in SceneObject.FindAll<Bridge>())
         {
-            Gates.Add(new FitnessGate(b.Transform, b.fitness, 1f, "bridge"));
+            Gates.Add(new FitnessGate(b.Transform, 1f, 1f, "bridge"));
         }
 
         foreach (var w in SceneObject.FindAll<BreakableWall>())

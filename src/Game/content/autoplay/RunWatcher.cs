@@ -131,7 +131,7 @@ public sealed class RunWatcher : Component
             }
 
             float ahead = Vector3.Dot(g.At.Position - pos, fwd);
-            if (ahead > -18f && ahead < 4f && MathF.Abs(ahead) < best)
+            if (ahead > -18f && ahead < 6f && MathF.Abs(ahead) < best)
             {
                 best = MathF.Abs(ahead);
                 cause = g.Kind;
