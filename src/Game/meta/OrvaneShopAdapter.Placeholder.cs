@@ -1,35 +1,51 @@
 using Runner.Engine;
 
 /// <summary>
-/// Placeholder of the shop adapter with only what the player rig and the pickups use. No adapter
-/// exists until the shop is built, so <see cref="Instance"/> finds none and both keep their
-/// default looks.
+/// Placeholder of the shop adapter with only what the player rig and the pickups use: the skin and
+/// the foods in use (none until someone sets them) and the notifications of a change. The shop
+/// itself is built later; until then no adapter is placed in the game, so both keep their looks.
 /// </summary>
 public sealed partial class OrvaneShopAdapter : Component
 {
+    /// <summary>The skin in use (an avatar template), if any.</summary>
+    public SceneObject? skin;
+
+    /// <summary>The good and bad food in use (pickup appearances), if any.</summary>
+    public SceneObject? goodFood;
+
+    public SceneObject? badFood;
+
     public static OrvaneShopAdapter? Instance => SceneObject.FindFirst<OrvaneShopAdapter>();
 
     public event Action<SceneObject?>? OnSkinChanged;
 
     public event Action<SceneObject?, SceneObject?>? OnFoodChanged;
 
-    public bool TryGetSkin(out SceneObject? skin)
+    public bool TryGetSkin(out SceneObject? skinInUse)
     {
-        skin = null;
-        return false;
+        skinInUse = skin;
+        return skin is not null;
     }
 
-    public bool TryGetFood(out SceneObject? goodFood, out SceneObject? badFood)
+    public bool TryGetFood(out SceneObject? good, out SceneObject? bad)
     {
-        goodFood = null;
-        badFood = null;
-        return false;
+        good = goodFood;
+        bad = badFood;
+        return good is not null && bad is not null;
     }
 
-    /// <summary>Raises the two notifications (what selecting a skin or a food in the shop does).</summary>
-    public void Raise(SceneObject? skin, SceneObject? good, SceneObject? bad)
+    /// <summary>Uses another skin and tells the listeners.</summary>
+    public void SelectSkin(SceneObject? s)
     {
-        OnSkinChanged?.Invoke(skin);
+        skin = s;
+        OnSkinChanged?.Invoke(s);
+    }
+
+    /// <summary>Uses other foods and tells the listeners.</summary>
+    public void SelectFood(SceneObject? good, SceneObject? bad)
+    {
+        goodFood = good;
+        badFood = bad;
         OnFoodChanged?.Invoke(good, bad);
     }
 }

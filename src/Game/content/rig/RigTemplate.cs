@@ -54,7 +54,9 @@ public sealed class RigTemplate : IContentModule
         var mainCam = main.AddComponent<VirtualCamera>();
         mainCam.Follow = tracker;
         mainCam.OffsetSpace = OffsetSpace.Self;
-        mainCam.FollowOffset = MainOffset;
+        // the offset turns with the camera's own rotation (so that corners and the victory orbit
+        // swing it round the runner); undo the pitch so that it means "behind and above"
+        mainCam.FollowOffset = Vector3.Transform(MainOffset, Quaternion.Inverse(MathX.Euler(MainPitch, 0f, 0f)));
         mainCam.BlendTime = 0.9f;
         main.Transform.LocalRotation = MathX.Euler(MainPitch, 0f, 0f);
         AddSpeedLines(main.Transform);

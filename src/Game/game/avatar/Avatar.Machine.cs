@@ -211,9 +211,13 @@ public sealed partial class Avatar
     private void StraightenFacing()
     {
         forwardTween?.Stop();
-        var ragdoll = Ragdoll;
+        if (ragdollT is not { } ragdoll)
+        {
+            return;
+        }
+
         float a = ragdoll.LocalEulerAngles.Y;
-        var trainers = Trainers;
+        var trainers = trainersT;
         forwardTween = new Tween(a, a > 180f ? 360f : 0f, forwardInterpolationTime)
             .Linear()
             .OnUpdate(value =>

@@ -88,10 +88,10 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     public float waterAngularDrag = 6f;
 
     /// <summary>Seconds a corner takes.</summary>
-    public float turnTime = 0.6f;
+    public float turnTime = 0.64f;
 
-    /// <summary>Forward speed through a corner.</summary>
-    public float turnSpeed = 5f;
+    /// <summary>Forward speed through a corner; with <see cref="turnTime"/> it makes an arc that ends on the new centre line.</summary>
+    public float turnSpeed = 7f;
 
     /// <summary>Fitness given when a run continues from a checkpoint (0..1).</summary>
     public float continueFitness = 0.5f;

@@ -185,8 +185,9 @@ public sealed partial class Player : Component
         var goal = new Vector3(target.X, height, target.Z);
         var next = MathX.Lerp(t.Position, goal, Time.DeltaTime * interpolationSpeed);
 
-        // the forward axis is never smoothed: the camera keeps its distance at any speed
-        t.Position = new Vector3(next.X, next.Y, target.Z);
+        // the forward axis is never smoothed, so the camera keeps its distance at any speed; after
+        // a quarter turn the runner runs along X, and X is the forward axis
+        t.Position = avatar.RunsAlongX() ? new Vector3(target.X, next.Y, next.Z) : new Vector3(next.X, next.Y, target.Z);
 
         if (RotateCamera && MainCamera is { } cam)
         {
@@ -194,17 +195,18 @@ public sealed partial class Player : Component
         }
     }
 
-    /// <summary>Teleports the rig; the character, a child of the rig, moves with it.</summary>
+    /// <summary>Teleports the rig; the character, a child of the rig, moves with it, and the tracker ends at the point.</summary>
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         Transform.Rotation = r;
+        position = p;
+        Transform.Position = p;
+
+        // the tracker is a child of the rig: placed before the rig moved, it would be carried past the point
         if (Tracker is { } t)
         {
             t.Position = p;
         }
-
-        position = p;
-        Transform.Position = p;
     }
 
     /// <summary>Turns "mainCamera" by <paramref name="a"/> degrees about the world vertical over <paramref name="t"/> seconds.</summary>

@@ -27,7 +27,9 @@ public sealed class Pickup : Component
     /// <summary>Whether this is good food (it raises fitness).</summary>
     public bool IsGood => fitness > 0f;
 
-    protected override void OnCreate()
+    // The look is taken on the first frame rather than at creation: a pickup built by code gets its
+    // fitness (which picks the good or the bad food) after it was added.
+    protected override void OnStart()
     {
         adapter = OrvaneShopAdapter.Instance;
         if (adapter is not null && adapter.TryGetFood(out var good, out var bad))
