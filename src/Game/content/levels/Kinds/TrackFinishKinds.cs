@@ -8,7 +8,8 @@ namespace Runner.Game.Content.Levels.Kinds;
 /// Checkpoints and the two finish sections. Item: "checkpoint" at a distance "at". Pieces, the last
 /// of a level: "finish" (the run-out; with the remote switch for the new ending on, the game
 /// replaces it by the second finish when the level loads) and "finish2" (the generated section;
-/// "amount", "spacing" and "maxRepeat" change its generation). Both record the distance to their
+/// "amount", "spacing" and "maxRepeat" change its generation, "obstacles" names the obstacle
+/// templates to draw from, separated by commas). Both record the distance to their
 /// start as the level's length for the progress bar.
 /// </summary>
 public sealed class TrackFinishKinds : ILevelKindProvider
@@ -41,9 +42,24 @@ public sealed class TrackFinishKinds : ILevelKindProvider
         int amount = e.Int("amount", Finish2Template.Amount, 1, 50);
         float spacing = e.Float("spacing", Finish2Template.Spacing, 4f, 40f);
         int maxRepeat = e.Int("maxRepeat", 2, 1, 50);
-        if (e.Has("amount") || e.Has("spacing") || e.Has("maxRepeat"))
+        if (e.Has("amount") || e.Has("spacing") || e.Has("maxRepeat") || e.Has("obstacles"))
         {
-            template = Finish2Template.Build(null, amount, spacing, maxRepeat);
+            List<SceneObject>? obstacles = null;
+            if (e.Has("obstacles"))
+            {
+                obstacles = [];
+                foreach (var name in e.String("obstacles", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    obstacles.Add(Template(e, name));
+                }
+
+                if (obstacles.Count == 0)
+                {
+                    throw e.Error("\"obstacles\" must name at least one obstacle template");
+                }
+            }
+
+            template = Finish2Template.Build(obstacles, amount, spacing, maxRepeat);
         }
         else
         {
