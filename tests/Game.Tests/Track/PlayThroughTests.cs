@@ -152,7 +152,7 @@ public class PlayThroughTests
         var finish = SceneObject.FindFirst<Finish>()!;
         Assert.Equal(chest, finish.SceneObject.Find("chest")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal(pose, a.GetComponent<AnimationController>()!.CurrentState);
-        Assert.Equal(10f, finish.levelLength);
+        Assert.Equal(10f - 1.5f, finish.levelLength);
     }
 
     [Theory]
