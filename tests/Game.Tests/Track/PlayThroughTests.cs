@@ -60,6 +60,8 @@ public class PlayThroughTests
             visited.Add(a.CurrentState);
         }
 
+        Assert.Empty(Log.Errors);
+
         if (outcome is Outcome.Cleared or Outcome.DropsAndRunsOn)
         {
             Assert.True(a.TotalDistance >= past, $"stopped at {a.TotalDistance:0.0} in {a.CurrentState}; went through {string.Join(", ", visited)}");
