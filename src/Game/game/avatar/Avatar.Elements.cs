@@ -125,7 +125,7 @@ public sealed partial class Avatar
     public void OnEnterWater()
     {
         SendEvent(Event.Lose);
-        if (Transform.Find(HipPath)?.SceneObject.GetComponent<Rigidbody>() is { } hip)
+        if (HipOrNull?.SceneObject.GetComponent<Rigidbody>() is { } hip)
         {
             hip.Drag = waterDrag;
             hip.AngularDrag = waterAngularDrag;

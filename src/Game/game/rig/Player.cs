@@ -178,7 +178,7 @@ public sealed partial class Player : Component
             return;
         }
 
-        var target = avatar.CurrentState == Avatar.State.Loss && avatar.Transform.Find(Avatar.HipPath) is { } hip
+        var target = avatar.CurrentState == Avatar.State.Loss && avatar.HipOrNull is { } hip
             ? hip.Position
             : avatar.Transform.Position;
         float height = trackHeight ? target.Y : position.Y;
