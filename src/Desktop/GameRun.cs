@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Runner.Engine;
 using Runner.Engine.Backends;
+using Runner.Game.Content.Boot;
 
 namespace Runner.Desktop;
 
@@ -11,8 +12,6 @@ public static class GameRun
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
-
-    public const string BootScene = "boot";
 
     public static int Execute(ProgramOptions options, TextWriter output, TextWriter error)
     {
@@ -56,11 +55,16 @@ public static class GameRun
         try
         {
             NoteUnusedOptions(options);
-            PlaceholderScene.Register(runtime);
-            string first = options.Scene ?? (runtime.Scenes.IsRegistered(BootScene) ? BootScene : PlaceholderScene.Name);
-            if (runtime.Scenes.LoadNow(first) is null)
+            var start = new GameStartOptions
             {
-                error.WriteLine($"error: the first scene \"{first}\" cannot be opened");
+                Level = options.Level,
+                Scene = options.Scene,
+                Ab = [.. options.Ab.Select(kv => $"{kv.Key}={kv.Value}")],
+                Lang = options.Lang,
+            };
+            if (GameStart.Open(runtime, start) is null)
+            {
+                error.WriteLine($"error: the first scene \"{options.Scene ?? "boot"}\" cannot be opened");
                 exit = ExitUsage;
             }
             else
@@ -137,21 +141,6 @@ public static class GameRun
         if (o.Levels is not null)
         {
             unused.Add("--levels");
-        }
-
-        if (o.Level is not null)
-        {
-            unused.Add("--level");
-        }
-
-        if (o.Ab.Count > 0)
-        {
-            unused.Add("--ab");
-        }
-
-        if (o.Lang is not null)
-        {
-            unused.Add("--lang");
         }
 
         if (unused.Count > 0)

@@ -179,6 +179,7 @@ public class CanvasScreenshotTests
     [Fact]
     public void EveryPieceIsDrawnWhereItBelongs()
     {
+        Log.Clear();
         using var window = new CanvasWindowHarness(540, 960);
         using var rt = new Runtime(new RuntimeOptions { Backend = window });
         rt.Pointer.InjectedOnly = true;

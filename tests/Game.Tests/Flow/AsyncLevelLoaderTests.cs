@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Tests.Flow;
 
@@ -13,11 +14,11 @@ public class AsyncLevelLoaderTests
         var loader = root.AddComponent<AsyncLevelLoader>();
         var blocker = root.AddComponent<InputBlocker>();
         loader.fadeTime = 0.2f;
-        loader.fader = root.AddComponent<FadingGroup>();
+        loader.fader = root.AddComponent<CanvasGroup>();
         loader.fader.Alpha = 0f;
         var spinnerObject = new SceneObject("spinner", root.Transform);
         spinnerObject.SetActive(false);
-        loader.spinner = spinnerObject.AddComponent<ScreenImage>();
+        loader.spinner = spinnerObject.AddComponent<Image>();
         root.MarkPersistent();
         rt.Clock.TimeScale = 0f; // the fades must not depend on game time
 
@@ -45,7 +46,7 @@ public class AsyncLevelLoaderTests
         rt.Scenes.Register("next", _ => { });
         var root = new SceneObject("loader");
         var loader = root.AddComponent<AsyncLevelLoader>();
-        loader.fader = root.AddComponent<FadingGroup>();
+        loader.fader = root.AddComponent<CanvasGroup>();
         root.MarkPersistent();
         loader.Load("next", null, null, null);
         Assert.True(rt.StepUntil(() => !loader.Loading && loader.fader.Alpha <= 0f, 300));

@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Tests.Flow;
 
@@ -60,7 +61,7 @@ internal sealed class FlowFixture : IDisposable
         LevelContent?.Invoke(name);
     }
 
-    /// <summary>The "game" template: the controller, "ui" with its screens, "loader" with "Image".</summary>
+    /// <summary>The "game" template: the controller, "ui" as the content builds it, "loader" with "Image".</summary>
     public SceneObject GameTemplate(Game.State initial = Game.State.Playing, Finish2? finish2 = null)
     {
         var root = SceneObject.CreateTemplate("game");
@@ -71,20 +72,15 @@ internal sealed class FlowFixture : IDisposable
         game.abEasierLevelsData = Easier;
         game.finish2 = finish2;
 
-        var ui = new SceneObject("ui", root.Transform);
-        ui.AddComponent<UI>();
-        foreach (var screen in new[] { "victory", "victoryCoins", "loss" })
-        {
-            new SceneObject(screen, ui.Transform).SetActive(false);
-        }
+        Runner.Game.Content.UI.GameUiTemplate.Build(root.Transform);
 
         var loaderObject = new SceneObject("loader", root.Transform);
         var loader = loaderObject.AddComponent<AsyncLevelLoader>();
         loaderObject.AddComponent<InputBlocker>();
         loader.fadeTime = 0.1f;
         var image = new SceneObject("Image", loaderObject.Transform);
-        loader.fader = image.AddComponent<FadingGroup>();
-        image.AddComponent<ScreenImage>().Enabled = false;
+        loader.fader = image.AddComponent<CanvasGroup>();
+        image.AddComponent<Image>().Enabled = false;
         return root;
     }
 
@@ -101,6 +97,26 @@ internal sealed class FlowFixture : IDisposable
         Assert.True(Rt.StepUntil(condition, maxFrames), "the condition was not reached in time");
 
     public SceneObject Ui(string path) => Game.SceneObject.Find("ui/" + path)!;
+
+    /// <summary>Presses a button of the HUD or the end screens, as a tap would; it must be showing and usable.</summary>
+    public void Click(string path)
+    {
+        var button = Ui(path).GetComponent<Runner.Engine.UI.Button>()!;
+        Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), $"'{path}' cannot be pressed now");
+        button.Click();
+    }
+
+    /// <summary>Retries from the open loss screen, refusing its continue offer first when it makes one.</summary>
+    public void PressRetry()
+    {
+        Until(() => Ui("loss/retry").ActiveSelf || Ui("loss/noThanks").ActiveSelf);
+        if (!Ui("loss/retry").ActiveSelf)
+        {
+            Click("loss/noThanks");
+        }
+
+        Click("loss/retry");
+    }
 
     public int StoredOnDisk(string key) => new PreferencesStore(Path.Combine(Dir, PreferencesStore.FileName)).GetInt(key, int.MinValue);
 

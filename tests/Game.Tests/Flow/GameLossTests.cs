@@ -18,9 +18,9 @@ public class GameLossTests
         Assert.False(fx.Ui("loss").ActiveSelf);
         fx.Rt.StepSeconds(0.15f);
         Assert.True(fx.Ui("loss").ActiveSelf);
-        Assert.False(game.UI!.CanContinue);
+        Assert.False(fx.Ui("loss/continue").ActiveSelf);
 
-        game.UI.Retry();
+        fx.PressRetry();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.False(fx.Ui("loss").ActiveSelf);
         Assert.Equal(Game.Event.Restart, game.CurrentEvent);
@@ -41,8 +41,8 @@ public class GameLossTests
 
         game.SendEvent(Game.Event.Lose);
         fx.Until(() => fx.Ui("loss").ActiveSelf);
-        Assert.True(game.UI!.CanContinue);
-        game.UI.Continue();
+        Assert.True(fx.Ui("loss/continue").ActiveSelf);
+        fx.Click("loss/continue");
         fx.Until(() => game.CurrentState == Game.State.Playing);
 
         var player = Player.Instance!;
@@ -55,8 +55,8 @@ public class GameLossTests
         // a second loss after a continue offers continue again; a retry then clears the checkpoint
         game.SendEvent(Game.Event.Lose);
         fx.Until(() => fx.Ui("loss").ActiveSelf);
-        Assert.True(game.UI.CanContinue);
-        game.UI.Retry();
+        Assert.True(fx.Ui("loss/continue").ActiveSelf);
+        fx.PressRetry();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.Null(game.Checkpoint.Position);
         Assert.Null(game.Checkpoint.Rotation);
@@ -71,7 +71,7 @@ public class GameLossTests
         fx.Rt.StepSeconds(0.2f);
         game.SendEvent(Game.Event.Win);
         Assert.Equal(Game.State.Victory, game.CurrentState);
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         Assert.False(fx.Ui("loss").ActiveSelf);
         Assert.Equal(1, fx.StoredOnDisk("Level"));
     }

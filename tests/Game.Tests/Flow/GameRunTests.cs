@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Orvane;
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Tests.Flow;
 
@@ -20,7 +21,7 @@ public class GameRunTests
         Assert.Equal(Game.State.Playing, game.CurrentState);
         Assert.Equal(0, game.Level);
         Assert.True(game.SceneObject.Find("ui")!.ActiveSelf);
-        Assert.True(game.SceneObject.Find("loader/Image")!.GetComponent<ScreenImage>()!.Enabled);
+        Assert.True(game.SceneObject.Find("loader/Image")!.GetComponent<Image>()!.Enabled);
         Assert.True(PellorinServices.Existing!.BannerShowing);
 
         game.Coins += 17; // a pickup
@@ -35,15 +36,15 @@ public class GameRunTests
         fx.Rt.StepSeconds(0.45f);
         Assert.False(overlay.Busy);
         fx.Until(() => overlay.Busy);
-        Assert.False(fx.Ui("victory").ActiveSelf);
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        Assert.False(fx.Ui("victoryCoins").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         Assert.False(overlay.Busy);
 
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.True(fx.Rt.Scenes.IsLoaded("L1"));
         Assert.Equal(1, game.Level);
-        Assert.False(fx.Ui("victory").ActiveSelf);
+        Assert.False(fx.Ui("victoryCoins").ActiveSelf);
         Assert.False(fx.Ui("victoryCoins").ActiveSelf);
 
         var events = fx.AnalyticsLines().Select(JObject.Parse)
@@ -62,7 +63,7 @@ public class GameRunTests
 
         game.SendEvent(Game.Event.Win);
         Assert.Equal(5, fx.StoredOnDisk("Level"));
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         Assert.Equal(4, game.Level);
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);

@@ -171,7 +171,7 @@ public class GameTests
 
         game.SendEvent(Game.Event.Win);
         Assert.Equal(stored, fx.StoredOnDisk("Level"));
-        fx.Until(() => fx.Ui("victory").ActiveSelf);
+        fx.Until(() => fx.Ui("victoryCoins").ActiveSelf);
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.Equal(level, game.Level);

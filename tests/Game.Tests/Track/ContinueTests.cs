@@ -22,6 +22,7 @@ public class ContinueTests
     {
         using var fx = new FlowFixture();
         new RunnerPhysicsLayers().Register(fx.Rt);
+        new Runner.Game.Content.Environments.EnvironmentCatalog().Register(fx.Rt);
         new AvatarTemplate().Register(fx.Rt);
         new RigTemplate().Register(fx.Rt);
         new TrackContent().Register(fx.Rt);
@@ -43,8 +44,8 @@ public class ContinueTests
         Assert.InRange(distance, 12f, 14f); // from the start 1.5 along the track to the gate at 15
 
         fx.Until(() => fx.Ui("loss").ActiveSelf);
-        Assert.True(game.UI!.CanContinue);
-        game.UI.Continue();
+        Assert.True(fx.Ui("loss/continue").ActiveSelf);
+        fx.Click("loss/continue");
         fx.Until(() => game.CurrentState == global::Game.State.Playing);
 
         // a fresh level, the runner at the checkpoint's spawn with the distance it had there
@@ -57,6 +58,8 @@ public class ContinueTests
         Assert.False(SceneObject.FindFirst<Checkpoint>()!.passed);
 
         // fit enough now for the bridge: it cracks but holds, and the run goes on
+        // the loader's input blocker refuses taps until the level is uncovered
+        fx.Until(() => Runner.Engine.UI.EventSystem.Current?.IsPointerOverUI() == false);
         Tap(fx.Rt);
         fx.Until(() => again.TotalDistance > 45f);
         Assert.Equal(State.Walking, again.CurrentState);

@@ -233,6 +233,7 @@ public sealed class RaylibBackend : IBackend
         disposed = true;
         clicks.Dispose();
         scene.Dispose();
+        RaylibCanvasPainter.Release(); // canvas textures and fonts belong to this window's GL context
         RL.Raylib.CloseWindow();
         if (open == this)
         {

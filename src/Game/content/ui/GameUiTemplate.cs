@@ -1,9 +1,12 @@
+using Orvane.Distribution;
 using Runner.Engine;
+using Runner.Engine.UI;
 
 namespace Runner.Game.Content.UI;
 
 /// <summary>
-/// Builds the "ui" subtree of the game controller's template: the HUD and the end-of-level screens.
+/// Builds the "ui" subtree of the game controller's template: a canvas with the HUD, the fever
+/// banner, the shop panel and the end-of-level screens, configured for play.
 /// </summary>
 public static class GameUiTemplate
 {
@@ -11,10 +14,31 @@ public static class GameUiTemplate
     public static SceneObject Build(Transform gameRoot)
     {
         var ui = new SceneObject("ui", gameRoot);
-        ui.AddComponent<global::UI>();
-        new SceneObject("victory", ui.Transform).SetActive(false);
-        new SceneObject("victoryCoins", ui.Transform).SetActive(false);
-        new SceneObject("loss", ui.Transform).SetActive(false);
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>().SortOrder = 10;
+        var hud = ui.AddComponent<global::UI>();
+        hud.failMessages = [.. TranslationKeys.FailMessages];
+        hud.coinsCounterUpdateTime = 0.6f;
+        hud.coinTime = 0.7f;
+        hud.continueTimer = 6f;
+        hud.noThanksDelay = 2f;
+        hud.coinMultiplier = 5;
+        hud.loseCoinMultiplierTimerDelay = 2.5f;
+        hud.coinFXs = CoinEffects.Build();
+
+        var t = ui.Transform;
+        HudBuilder.BuildProgress(t);
+        HudBuilder.BuildOnboarding(t);
+        var shopPanel = HudBuilder.BuildShopPanel(t);
+        HudBuilder.BuildStartDock(t, shopPanel);
+
+        // the shop panel covers the dock and the HUD: it is drawn after them
+        shopPanel.Transform.SetAsLastSibling();
+        FeverBannerBuilder.Build(t);
+        VictoryScreenBuilder.Build(t);
+        LossScreenBuilder.Build(t);
+        HudBuilder.BuildCoins(t);
+
         ui.SetActive(false);
         return ui;
     }

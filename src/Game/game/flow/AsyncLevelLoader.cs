@@ -1,21 +1,24 @@
 using System.Collections;
 using Runner.Engine;
+using Runner.Engine.UI;
 
 /// <summary>
 /// Loads a scene behind a full-screen fade: cover, load (replacing every scene except the objects
 /// that survive loads), uncover, with the caller's actions at each stage. Touches are blocked from
-/// the start of the fade until the screen is uncovered. The fades run in real time, so they work
-/// whatever the game's time scale is.
+/// the start of the fade until the screen is uncovered (the input blocker on the loader's own object).
+/// The fades run in real time, so they work whatever the game's time scale is. A scene that cannot be
+/// loaded is logged; the open scenes stay, the "loaded" action is not called (nothing was loaded) and
+/// the screen is still uncovered, so the game is never left behind a black screen.
 /// </summary>
 public sealed class AsyncLevelLoader : Component
 {
     private static readonly System.Numerics.Vector3 SpinAxis = new(0f, 0f, 1f);
 
     /// <summary>Transparency over the whole screen (0..1).</summary>
-    public FadingGroup? fader;
+    public CanvasGroup? fader;
 
     /// <summary>Optional image turned while the scene loads.</summary>
-    public ScreenImage? spinner;
+    public Image? spinner;
 
     /// <summary>Seconds of each fade.</summary>
     public float fadeTime = 0.3f;
@@ -94,7 +97,15 @@ public sealed class AsyncLevelLoader : Component
         }
 
         Loading = false;
-        Call(onLoaded, "loaded");
+        if (load.Error is null)
+        {
+            Call(onLoaded, "loaded");
+        }
+        else
+        {
+            Log.Error($"Level loader: the scene '{scene}' cannot be loaded, so the open scenes stay");
+        }
+
         spin?.Stop();
 
         new Tween(1f, 0f, fadeTime).Linear().Unscaled().OnUpdate(SetAlpha).Start(this);

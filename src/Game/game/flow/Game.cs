@@ -268,11 +268,11 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     private SceneObject? LoaderImageObject => SceneObject.Find("loader/Image");
 
-    private ScreenImage? LoaderImage => LoaderImageObject?.GetComponent<ScreenImage>();
+    private Runner.Engine.UI.Image? LoaderImage => LoaderImageObject?.GetComponent<Runner.Engine.UI.Image>();
 
     private void SetLoaderImageAlpha(float alpha)
     {
-        if (LoaderImageObject?.GetComponent<FadingGroup>() is { } group)
+        if (LoaderImageObject?.GetComponent<Runner.Engine.UI.CanvasGroup>() is { } group)
         {
             group.Alpha = alpha;
         }

@@ -1,16 +1,71 @@
+using Orvane;
 using Runner.Engine;
 
 /// <summary>
-/// Holder of the A/B configuration in force. Partial: only what the game controller reads so far;
-/// the boot's loader behaviour (registration, <c>InitializeABTest</c>, <c>OnLoad</c>) comes with the boot sequence.
+/// The boot scene's holder of the A/B configuration: one per run, kept across scene loads. The
+/// configuration in force is the default record until the boot takes the remote one at the end of
+/// its wait; it does not change afterwards.
 /// </summary>
 public sealed class RemoteConfigsLoader : Component
 {
+    private static RemoteConfigsLoader? instance;
+
+    /// <summary>Kept with the content; the game's code does not read it.</summary>
+    public bool UseCalibrex;
+
     /// <summary>The configuration in force for the current run; a default instance until the boot takes the remote one.</summary>
     public static ABTestRemoteConfig ABTestRemoteConfig
     {
         get => Holder.Current.Config;
         set => Holder.Current.Config = value;
+    }
+
+    /// <summary>The single loader; looked up among the loaded scene objects when none is registered.</summary>
+    public static RemoteConfigsLoader? Instance
+    {
+        get
+        {
+            if (!IsRegistered(instance))
+            {
+                instance = SceneObject.FindFirst<RemoteConfigsLoader>();
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>True once the loader is ready.</summary>
+    public bool IsInitialized { get; private set; }
+
+    private static bool IsRegistered(RemoteConfigsLoader? l) => l.Exists() && !l.IsDestroyPending && l.Runtime == Runtime.Current;
+
+    protected override void OnCreate()
+    {
+        if (IsRegistered(instance) && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        instance = this;
+        SceneObject.MarkPersistent();
+        IsInitialized = true;
+    }
+
+    /// <summary>Takes the configuration in force from the publisher services (their remote values, or the defaults).</summary>
+    public void InitializeABTest() => ABTestRemoteConfig = Pellorin.GetItemOrDefault<ABTestRemoteConfig>();
+
+    /// <summary>Takes the first configuration of a remote answer; an empty answer is logged and changes nothing.</summary>
+    public void OnLoad(IReadOnlyList<ABTestRemoteConfig>? configs)
+    {
+        if (configs is null || configs.Count == 0 || configs[0] is null)
+        {
+            Log.Error("RemoteConfigsLoader: the remote configuration arrived empty; the configuration in force is kept");
+            return;
+        }
+
+        ABTestRemoteConfig = configs[0];
+        IsInitialized = true;
     }
 
     private sealed class Holder : IEngineSystem

@@ -1,7 +1,7 @@
 using Runner.Engine;
 
 /// <summary>
-/// Placeholder of the shop adapter with only what the player rig and the pickups use: the skin and
+/// Partial: the shop adapter, with only what the player rig and the pickups use: the skin and
 /// the foods in use (none until someone sets them) and the notifications of a change. The shop
 /// itself is built later; until then no adapter is placed in the game, so both keep their looks.
 /// </summary>

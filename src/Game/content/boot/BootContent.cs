@@ -1,0 +1,26 @@
+using Runner.Engine;
+
+namespace Runner.Game.Content.Boot;
+
+/// <summary>
+/// The first scene, "boot" (the boot controller, the A/B configuration loader and the loading
+/// screen), and the "gamedata" and "game" templates that the boot creates.
+/// </summary>
+public sealed class BootContent : IContentModule
+{
+    public void Register(Runtime runtime)
+    {
+        BalanceAssets? assets = null;
+        BalanceAssets Assets() => assets ??= new BalanceAssets();
+        runtime.Templates.Register(Initialisation.GAMEDATA, () => GameTemplates.GameData(Assets()));
+        runtime.Templates.Register(Initialisation.GAME, () => GameTemplates.Game(Assets()));
+        runtime.Scenes.Register(GameContent.BootScene, _ => BuildBoot());
+    }
+
+    private static void BuildBoot()
+    {
+        new SceneObject(nameof(RemoteConfigsLoader)).AddComponent<RemoteConfigsLoader>();
+        var controller = new SceneObject(nameof(LoadingController)).AddComponent<LoadingController>();
+        LoadingScreen.Build(controller);
+    }
+}

@@ -1,0 +1,33 @@
+using Runner.Engine;
+using Runner.Game.Content.UI;
+
+namespace Runner.Game.Content.Boot;
+
+/// <summary>
+/// The two templates the boot creates: "gamedata", the game-data registry with the balance assets
+/// to patch, and "game", the game controller with its HUD and end screens ("ui") and its faded
+/// level loader ("loader").
+/// </summary>
+internal static class GameTemplates
+{
+    public static SceneObject GameData(BalanceAssets assets)
+    {
+        var root = SceneObject.CreateTemplate(Initialisation.GAMEDATA);
+        root.AddComponent<global::GameData>().references = [.. assets.All];
+        return root;
+    }
+
+    public static SceneObject Game(BalanceAssets assets)
+    {
+        var root = SceneObject.CreateTemplate(Initialisation.GAME);
+        var game = root.AddComponent<global::Game>();
+        game.initialState = global::Game.State.Playing;
+        game.data = assets.Default;
+        game.abShorterLevelsData = assets.Shorter;
+        game.abEasierLevelsData = assets.Easier;
+        game.hapticEnabled = true;
+        GameUiTemplate.Build(root.Transform);
+        LoaderTemplate.Build(root.Transform);
+        return root;
+    }
+}

@@ -1,0 +1,12 @@
+using Runner.Engine;
+using Runner.Game.Content.Levels;
+
+namespace Runner.Game.Content.Boot;
+
+/// <summary>The shipped level files as scenes, built with every level kind the game knows.</summary>
+public sealed class LevelScenes : IContentModule
+{
+    public int Order => 10;
+
+    public void Register(Runtime runtime) => LevelCatalog.RegisterAll(runtime.Scenes, LevelKindCatalog.CreateStandard());
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Runner.Engine;
+
+namespace Runner.Game.Content.Environments;
+
+/// <summary>A pastel town at dusk: blocks of houses with lit windows, small parks, canal basins.</summary>
+internal static class CityEnvironment
+{
+    public const string Name = "Env_City";
+
+    public static readonly EnvironmentStyle Style = new(
+        Sky: Color.FromHex("#A9B7E6"),
+        Fog: Color.FromHex("#C4CAEA"),
+        FogStart: 70f,
+        FogEnd: 240f,
+        Ambient: new Color(0.48f, 0.48f, 0.56f),
+        Light: new Color(0.7f, 0.64f, 0.62f),
+        LightDirection: new Vector3(0.55f, -0.6f, 0.55f),
+        Ground: Color.FromHex("#B9B8AE"),
+        Water: Color.FromHex("#4A90C8"));
+
+    private static readonly Color[] Walls =
+    [
+        Color.FromHex("#F2A7A0"), Color.FromHex("#F6D186"), Color.FromHex("#A8D5E2"),
+        Color.FromHex("#C9B6E4"), Color.FromHex("#F7F1E3"), Color.FromHex("#9FD8B5"),
+    ];
+
+    private static readonly Color Windows = Color.FromHex("#FFE9A8");
+    private static readonly Color Roof = Color.FromHex("#6C6F80");
+    private static readonly Color Park = Color.FromHex("#7DBA5E");
+    private static readonly Color Trunk = Color.FromHex("#7A5230");
+    private static readonly Color[] Crowns = [Color.FromHex("#4FA35A"), Color.FromHex("#6DBB5B")];
+    private static readonly Color Quay = Color.FromHex("#8F8E88");
+
+    private static void House(SceneryBuilder b, Vector3 at, float height) =>
+        Props.Building(b, at, b.Pick(Walls), Windows, Roof, b.Range(6, 9.5f), b.Range(6, 9.5f), height);
+
+    public static void Build()
+    {
+        var b = new SceneryBuilder(Name, Style, seed: 303);
+        b.Ground(Style.Ground);
+        if (b.TryPlaceNearStart(30, -16, 8, out var basin))
+        {
+            Props.Pond(b, basin, Style.Water, Quay, 7);
+        }
+
+        b.Scatter(b.PerLength(2, 1, 20), 6, 8, 40, at => Props.Pond(b, at, Style.Water, Quay, b.Range(4, 6)));
+        b.Scatter(b.PerLength(10, 6, 100), 6, 0.5f, 40, at => Props.Patch(b, at, Park, b.Range(4, 6)));
+        b.Scatter(b.PerLength(22, 12, 120), 1.2f, 0.5f, 6, at => Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.8f, 1.2f)));
+        b.Scatter(b.PerLength(40, 24, 150), 5.5f, 4, 24, at => House(b, at, b.Range(6, 18)));
+        b.Scatter(b.PerLength(36, 20, 110), 6, 24, 110, at => House(b, at, b.Range(12, 34)));
+    }
+}
