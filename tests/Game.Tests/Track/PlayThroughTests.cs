@@ -60,6 +60,8 @@ public class PlayThroughTests
             visited.Add(a.CurrentState);
         }
 
+        Assert.Empty(Log.Errors);
+
         if (outcome is Outcome.Cleared or Outcome.DropsAndRunsOn)
         {
             Assert.True(a.TotalDistance >= past, $"stopped at {a.TotalDistance:0.0} in {a.CurrentState}; went through {string.Join(", ", visited)}");
@@ -152,7 +154,7 @@ public class PlayThroughTests
         var finish = SceneObject.FindFirst<Finish>()!;
         Assert.Equal(chest, finish.SceneObject.Find("chest")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal(pose, a.GetComponent<AnimationController>()!.CurrentState);
-        Assert.Equal(10f, finish.levelLength);
+        Assert.Equal(10f - 1.5f, finish.levelLength);
     }
 
     [Theory]

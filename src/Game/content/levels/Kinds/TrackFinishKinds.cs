@@ -9,8 +9,8 @@ namespace Runner.Game.Content.Levels.Kinds;
 /// of a level: "finish" (the run-out; with the remote switch for the new ending on, the game
 /// replaces it by the second finish when the level loads) and "finish2" (the generated section;
 /// "amount", "spacing" and "maxRepeat" change its generation, "obstacles" names the obstacle
-/// templates to draw from, separated by commas). Both record the distance to their
-/// start as the level's length for the progress bar.
+/// templates to draw from, separated by commas). Both record the distance the runner covers
+/// from its start to theirs as the level's length for the progress bar.
 /// </summary>
 public sealed class TrackFinishKinds : ILevelKindProvider
 {
@@ -24,6 +24,8 @@ public sealed class TrackFinishKinds : ILevelKindProvider
     private static SceneObject Template(LevelEntry e, string name) =>
         Templates.Load(name) ?? throw e.Error($"the template \"{name}\" is not registered");
 
+    private static float RunLength(TrackPose start) => MathF.Max(0f, start.Distance - RunnerTrackKinds.StartDistance);
+
     private static void BuildCheckpoint(LevelEntry e, LevelBuildContext c) =>
         c.PlaceCopy(Template(e, CheckpointTemplate.Name), c.Items, c.Layout.At(e.Float("at", 0f)));
 
@@ -33,7 +35,7 @@ public sealed class TrackFinishKinds : ILevelKindProvider
         float length = FinishTemplate.SectionLength(template.GetComponent<Finish>()!);
         var span = c.Layout.AddStraight(length, 0f, c.PieceIndex);
         var finish = c.PlaceCopy(template, c.Track, span.Start);
-        finish.GetComponent<Finish>()!.levelLength = span.Start.Distance;
+        finish.GetComponent<Finish>()!.levelLength = RunLength(span.Start);
     }
 
     private static void BuildFinish2(LevelEntry e, LevelBuildContext c)
@@ -68,6 +70,6 @@ public sealed class TrackFinishKinds : ILevelKindProvider
 
         var span = c.Layout.AddStraight(Finish2Template.SectionLength(amount, spacing), 0f, c.PieceIndex);
         var finish = SceneObject.Instantiate(template, span.Start.Position, span.Start.Rotation, c.Track);
-        finish.GetComponent<Finish2>()!.LevelLength = span.Start.Distance;
+        finish.GetComponent<Finish2>()!.LevelLength = RunLength(span.Start);
     }
 }
