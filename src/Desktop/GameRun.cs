@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Runner.Engine;
 using Runner.Engine.Backends;
+using Runner.Game.Content.Autoplay;
 using Runner.Game.Content.Boot;
 
 namespace Runner.Desktop;
@@ -54,7 +55,6 @@ public static class GameRun
         var watch = new Stopwatch();
         try
         {
-            NoteUnusedOptions(options);
             var start = new GameStartOptions
             {
                 Level = options.Level,
@@ -69,9 +69,18 @@ public static class GameRun
             }
             else
             {
+                var watcher = RunWatcher.Attach();
+                watcher.RunEnded += o => report.Levels.Add(new LevelReport(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames));
+                if (options.Autoplay)
+                {
+                    AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Seed = options.Seed });
+                }
+
                 watch.Start();
                 long frames = 0;
-                while (!runtime.QuitRequested && (options.Frames is not { } limit || frames < limit))
+                while (!runtime.QuitRequested
+                    && (options.Frames is not { } limit || frames < limit)
+                    && (options.Levels is not { } levels || watcher.Outcomes.Count < levels))
                 {
                     runtime.Step();
                     frames++;
@@ -126,26 +135,6 @@ public static class GameRun
         else if (!backend.SaveScreenshot(options.Screenshot))
         {
             Log.Error($"Could not save the screenshot \"{options.Screenshot}\"");
-        }
-    }
-
-    /// <summary>Says which options this build reads but does not act on yet, rather than ignoring them silently.</summary>
-    private static void NoteUnusedOptions(ProgramOptions o)
-    {
-        var unused = new List<string>();
-        if (o.Autoplay)
-        {
-            unused.Add("--autoplay");
-        }
-
-        if (o.Levels is not null)
-        {
-            unused.Add("--levels");
-        }
-
-        if (unused.Count > 0)
-        {
-            Log.Warning($"Not used yet by this build: {string.Join(", ", unused)}");
         }
     }
 }

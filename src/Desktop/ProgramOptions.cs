@@ -20,6 +20,9 @@ public sealed record ProgramOptions
     /// <summary>A bot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot prefers bad food (`--autoplay fat`), to play the losing paths.</summary>
+    public bool AutoplayFat { get; init; }
+
     /// <summary>The persistent data folder; null: the user's application data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -51,7 +54,7 @@ public sealed record ProgramOptions
           --frames N         stop after N frames
           --levels N         stop after N finished levels
           --level I          start at level index I
-          --autoplay         a bot plays
+          --autoplay [fat]   a bot plays (fat: it prefers bad food)
           --data-dir DIR     the persistent data folder (default: the user's application data folder)
           --ab Key=Value     set an A/B value (repeatable)
           --seed S           seed every random source (default 1)
@@ -82,7 +85,7 @@ public sealed record ProgramOptions
             o = arg switch
             {
                 "--headless" => o with { Headless = true },
-                "--autoplay" => o with { Autoplay = true },
+                "--autoplay" => o with { Autoplay = true, AutoplayFat = AutoplayStyle(args, ref i) },
                 "--frames" => o with { Frames = Count(0) },
                 "--levels" => o with { Levels = Count(1) },
                 "--level" => o with { Level = Count(0) },
@@ -99,6 +102,18 @@ public sealed record ProgramOptions
         }
 
         return o with { Ab = ab };
+    }
+
+    // `--autoplay` takes an optional style: "fat" (the bot prefers bad food)
+    private static bool AutoplayStyle(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 < args.Count && args[i + 1] == "fat")
+        {
+            i++;
+            return true;
+        }
+
+        return false;
     }
 
     private static ProgramOptions AddAb(ProgramOptions o, Dictionary<string, string> ab, string pair)

@@ -1,0 +1,62 @@
+using Runner.Engine;
+using Runner.Game.Content.Autoplay;
+using Runner.Game.Content.Boot;
+
+namespace Runner.Game.Tests.Content;
+
+/// <summary>
+/// The real game, started headless as the program starts it (boot, shipped levels and balance
+/// assets) on a fresh data folder with quick adverts, with the run watcher and optionally the bot.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    public const string QuickServices = """{ "initDelay": 0.2, "interstitialSeconds": 0.2, "rewardedSeconds": 0.3 }""";
+
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "runner-play-" + Guid.NewGuid().ToString("N"));
+
+    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices)
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(Path.Combine(Dir, "services.json"), services);
+        Log.Clear();
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = 1 });
+        Assert.NotNull(GameStart.Open(Runtime, new GameStartOptions { Level = level, Ab = ab ?? [] }));
+        Watcher = RunWatcher.Attach();
+        if (bot)
+        {
+            Bot = AutoplayBot.Attach(new AutoplayOptions { Fat = fat, Seed = 1 });
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public RunWatcher Watcher { get; }
+
+    public AutoplayBot? Bot { get; }
+
+    public global::Avatar? Avatar => Player.Instance?.Avatar;
+
+    /// <summary>Steps until <paramref name="runs"/> runs have ended (or the frame limit); returns the last outcome, null when none ended.</summary>
+    public LevelOutcome? PlayRuns(int runs = 1, int maxFrames = 12000, Action<int>? eachFrame = null)
+    {
+        for (int i = 0; i < maxFrames && Watcher.Outcomes.Count < runs; i++)
+        {
+            Runtime.Step();
+            eachFrame?.Invoke(i);
+        }
+
+        return Watcher.Outcomes.Count == 0 ? null : Watcher.Outcomes[^1];
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
