@@ -48,7 +48,7 @@ public sealed class RenderBench : IBenchSection
     {
         int rounds = quick ? 1 : 5;
         int frames = quick ? 5 : 40;
-        using var rt = new Runtime(new RuntimeOptions { Backend = new Lent(window), FixedFrameTime = 1f / 60f });
+        using var rt = new Runtime(new RuntimeOptions { Backend = new BorrowedBackend(window), FixedFrameTime = 1f / 60f });
         BuildScene();
         rt.StepFrames(quick ? 2 : 20);
         var bare = window.RecordBare() ?? throw new InvalidOperationException("the bench scene drew nothing");
@@ -121,36 +121,6 @@ public sealed class RenderBench : IBenchSection
             o.Transform.Position = new Vector3(-4f + col * 1.6f, (i % 3) * 0.3f, 2f + row * 1.3f);
             o.Transform.Rotation = MathX.Euler(i * 13 % 90, i * 37 % 360, 0);
             o.Transform.LocalScale = new Vector3(0.9f);
-        }
-    }
-
-    /// <summary>The bench's window lent to the run without closing it at the end.</summary>
-    private sealed class Lent(IBackend inner) : IBackend
-    {
-        public bool HasWindow => inner.HasWindow;
-
-        public int ScreenWidth => inner.ScreenWidth;
-
-        public int ScreenHeight => inner.ScreenHeight;
-
-        public float MeasuredFrameTime => inner.MeasuredFrameTime;
-
-        public bool Focused => inner.Focused;
-
-        public bool Minimized => inner.Minimized;
-
-        public bool CloseRequested => inner.CloseRequested;
-
-        public void BeginFrame(Runtime runtime) => inner.BeginFrame(runtime);
-
-        public PointerSample ReadPointer() => inner.ReadPointer();
-
-        public void Render(Runtime runtime) => inner.Render(runtime);
-
-        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
-
-        public void Dispose()
-        {
         }
     }
 }

@@ -60,40 +60,10 @@ public sealed class WindowSession : IDisposable
     public Runtime NewRuntime(RuntimeOptions? options = null)
     {
         var w = Require();
-        return new Runtime((options ?? new RuntimeOptions()) with { Backend = new Borrowed(w) });
+        return new Runtime((options ?? new RuntimeOptions()) with { Backend = new BorrowedBackend(w) });
     }
 
     public void Dispose() => window?.Dispose();
-
-    /// <summary>The shared window lent to one run: everything but closing it.</summary>
-    private sealed class Borrowed(IBackend inner) : IBackend
-    {
-        public bool HasWindow => inner.HasWindow;
-
-        public int ScreenWidth => inner.ScreenWidth;
-
-        public int ScreenHeight => inner.ScreenHeight;
-
-        public float MeasuredFrameTime => inner.MeasuredFrameTime;
-
-        public bool Focused => inner.Focused;
-
-        public bool Minimized => inner.Minimized;
-
-        public bool CloseRequested => inner.CloseRequested;
-
-        public void BeginFrame(Runtime runtime) => inner.BeginFrame(runtime);
-
-        public PointerSample ReadPointer() => inner.ReadPointer();
-
-        public void Render(Runtime runtime) => inner.Render(runtime);
-
-        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
-
-        public void Dispose()
-        {
-        }
-    }
 }
 
 [CollectionDefinition(WindowSession.Name)]

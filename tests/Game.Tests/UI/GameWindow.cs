@@ -49,39 +49,10 @@ public sealed class GameWindow : IDisposable
             Skip.If(true, $"No display: {why}");
         }
 
-        return new Borrowed(window!);
+        return new BorrowedBackend(window!);
     }
 
     public void Dispose() => window?.Dispose();
-
-    private sealed class Borrowed(IBackend inner) : IBackend
-    {
-        public bool HasWindow => inner.HasWindow;
-
-        public int ScreenWidth => inner.ScreenWidth;
-
-        public int ScreenHeight => inner.ScreenHeight;
-
-        public float MeasuredFrameTime => inner.MeasuredFrameTime;
-
-        public bool Focused => inner.Focused;
-
-        public bool Minimized => inner.Minimized;
-
-        public bool CloseRequested => inner.CloseRequested;
-
-        public void BeginFrame(Runtime runtime) => inner.BeginFrame(runtime);
-
-        public PointerSample ReadPointer() => inner.ReadPointer();
-
-        public void Render(Runtime runtime) => inner.Render(runtime);
-
-        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
-
-        public void Dispose()
-        {
-        }
-    }
 }
 
 [CollectionDefinition(GameWindow.Name)]

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Runner.Engine;
+using Runner.Engine.Backends;
+using Runner.Game.Content.Autoplay;
+using Runner.Game.Content.Boot;
+
+namespace Runner.Desktop.Bench;
+
+/// <summary>
+/// The whole game measured on a real level played by the bot: simulated frames per second headless
+/// (median of several runs, after warm-up), bytes allocated and collections during the run, the
+/// time to the first playable frame and the peak memory; with a window, the same level drawn by our
+/// renderer against its draw list replayed through bare Raylib calls, frame by frame. Headless,
+/// the boot's minimum wait and the loader's fades are simulated time and cost no wall time, so
+/// the first playable frame is the real work of starting: engine, content, boot and level build.
+/// </summary>
+public sealed class GameBench : IBenchSection
+{
+    public string Name => "game";
+
+    public bool NeedsWindow => false;
+
+    public IEnumerable<BenchFigure> Run(BenchOptions options)
+    {
+        // the first run is the cold one: its start-up to the first playable frame is the figure
+        var figures = new List<BenchFigure>();
+        var first = Headless(options.Quick, out double firstFrameMs);
+        int runs = options.Quick ? 1 : 5;
+        var samples = new List<Sample> { first };
+        for (int i = 1; i < runs; i++)
+        {
+            samples.Add(Headless(options.Quick, out _));
+        }
+
+        samples.Sort((a, b) => a.Fps.CompareTo(b.Fps));
+        var median = samples[samples.Count / 2];
+        figures.Add(new("simFps", median.Fps, "frames/s", ">= 10000"));
+        figures.Add(new("bytesPerFrame", median.BytesPerFrame, "bytes", "0"));
+        figures.Add(new("gcGen0", median.Gc0, "collections", "0"));
+        figures.Add(new("gcGen1", median.Gc1, "collections", "0"));
+        figures.Add(new("gcGen2", median.Gc2, "collections", "0"));
+        figures.Add(new("firstFrameMs", firstFrameMs, "ms", "< 1000"));
+        figures.AddRange(Windowed(options.Quick));
+        figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
+        return figures;
+    }
+
+    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2);
+
+    /// <summary>One headless play of the first level: warm-up, then the measured frames.</summary>
+    private static Sample Headless(bool quick, out double firstFrameMs)
+    {
+        var clock = Stopwatch.StartNew();
+        var dir = Directory.CreateTempSubdirectory("runner-bench-");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, DataFolder = dir.FullName, Seed = 7 });
+            StartLevel(rt);
+            if (!rt.StepUntil(() => Player.Instance is { Avatar: not null }, 3000))
+            {
+                throw new InvalidOperationException("the first level did not start");
+            }
+
+            firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            rt.StepFrames(quick ? 10 : 240);
+
+            int frames = quick ? 60 : 2400;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.StepFrames(frames);
+            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            return new Sample(
+                frames / seconds,
+                (double)allocated / frames,
+                GC.CollectionCount(0) - gc0,
+                GC.CollectionCount(1) - gc1,
+                GC.CollectionCount(2) - gc2);
+        }
+        finally
+        {
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void StartLevel(Runtime rt)
+    {
+        if (GameStart.Open(rt, new GameStartOptions { Level = 0 }) is null)
+        {
+            throw new InvalidOperationException("the boot scene cannot be opened");
+        }
+
+        RunWatcher.Attach();
+        AutoplayBot.Attach(new AutoplayOptions { Seed = 7 });
+    }
+
+    /// <summary>The first level in the window, ours against the bare replay of the same draw list.</summary>
+    private static List<BenchFigure> Windowed(bool quick)
+    {
+        var borrowed = RaylibBackend.Current;
+        var window = borrowed ?? WindowBackendFactory.TryCreate(540, 960, "Runner bench: game", new WindowOptions { VSync = false, Resizable = false }) as RaylibBackend;
+        if (window is null)
+        {
+            Log.Warning("game bench: no window, so the render figures are left out");
+            return [];
+        }
+
+        bool vsync = window.VSync;
+        window.VSync = false;
+        var dir = Directory.CreateTempSubdirectory("runner-bench-");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Backend = new BorrowedBackend(window), FixedFrameTime = 1f / 60f, DataFolder = dir.FullName, Seed = 7 });
+            StartLevel(rt);
+            rt.StepUntil(() => Player.Instance is { Avatar: not null }, 3000);
+            rt.StepFrames(quick ? 5 : 120);
+            var bare = window.RecordBare() ?? throw new InvalidOperationException("the level drew nothing");
+            int rounds = quick ? 1 : 5, frames = quick ? 5 : 40;
+            var ours = new List<double>();
+            var baseline = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                double oursSum = 0, bareSum = 0;
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    rt.Step();
+                    long t1 = Stopwatch.GetTimestamp();
+                    bare.DrawFrame();
+                    long t2 = Stopwatch.GetTimestamp();
+                    oursSum += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+                    bareSum += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
+                }
+
+                ours.Add(oursSum / frames);
+                baseline.Add(bareSum / frames);
+            }
+
+            ours.Sort();
+            baseline.Sort();
+            double oursTime = ours[ours.Count / 2], bareTime = baseline[baseline.Count / 2];
+            return
+            [
+                new("renderFps", 1.0 / oursTime, "frames/s", "as high as the machine allows"),
+                new("bareFps", 1.0 / bareTime, "frames/s", "baseline"),
+                new("renderRatio", oursTime / bareTime, "x", "<= 1.15"),
+            ];
+        }
+        finally
+        {
+            window.VSync = vsync;
+            if (borrowed is null)
+            {
+                window.Dispose();
+            }
+
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using System.Reflection;
+using Xunit.Sdk;
+
+// Every test starts with an empty log, so a test that checks for error lines sees only its own.
+[assembly: Runner.Engine.Tests.Support.FreshLog]
+
+namespace Runner.Engine.Tests.Support;
+
+[AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
+public sealed class FreshLogAttribute : BeforeAfterTestAttribute
+{
+    public override void Before(MethodInfo methodUnderTest) => Log.Clear();
+}

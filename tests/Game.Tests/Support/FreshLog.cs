@@ -1,0 +1,14 @@
+using System.Reflection;
+using Runner.Engine;
+using Xunit.Sdk;
+
+// Every test starts with an empty log, so a test that checks for error lines sees only its own.
+[assembly: Runner.Game.Tests.Support.FreshLog]
+
+namespace Runner.Game.Tests.Support;
+
+[AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
+public sealed class FreshLogAttribute : BeforeAfterTestAttribute
+{
+    public override void Before(MethodInfo methodUnderTest) => Log.Clear();
+}
