@@ -39,7 +39,7 @@ public class BootRunTests
     }
 
     [Fact]
-    public void TheLevelReachedIsRememberedByTheNextStartAndAMissingLevelIsReportedNotFatal()
+    public void TheLevelReachedIsRememberedByTheNextStart()
     {
         using var fx = new BootFixture();
         fx.Start();
@@ -50,11 +50,8 @@ public class BootRunTests
         fx.Start();
         fx.Until(() => fx.Game is not null);
         Assert.Equal(1, fx.Game!.Level);
-        fx.Until(() => Log.Errors.Any(e => e.Contains("Level loader: the scene 'Level02' cannot be loaded")));
-        fx.Rt!.StepSeconds(1f);
-        Assert.False(fx.Game.loader!.Loading);
-        Assert.Equal(0f, fx.Game.loader.fader!.Alpha);
-        Assert.False(fx.Game.loader.GetComponent<InputBlocker>()!.Enabled);
+        fx.Until(() => fx.LevelShows("Level02", "Env_Meadow"));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
