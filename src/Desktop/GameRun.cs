@@ -70,7 +70,7 @@ public static class GameRun
             else
             {
                 var watcher = RunWatcher.Attach();
-                watcher.RunEnded += o => report.Levels.Add(new LevelReport(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames));
+                watcher.RunEnded += o => report.Levels.Add(LevelReport.From(o));
                 if (options.Autoplay)
                 {
                     AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Seed = options.Seed });

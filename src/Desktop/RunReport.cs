@@ -1,15 +1,25 @@
 using Newtonsoft.Json;
+using Runner.Game.Content.Autoplay;
 
 namespace Runner.Desktop;
 
-/// <summary>One finished level of a run, as scripts read it.</summary>
+/// <summary>
+/// One finished run of a level, as scripts read it: "outcome" is "win" or "loss", "coins" the coins
+/// picked up, "multiplier" the finish's coin multiplier, "cause" what a lost run failed at.
+/// </summary>
 public sealed record LevelReport(
     [property: JsonProperty("index")] int Index,
     [property: JsonProperty("scene")] string Scene,
     [property: JsonProperty("outcome")] string Outcome,
     [property: JsonProperty("coins")] int Coins,
     [property: JsonProperty("fitness")] float Fitness,
-    [property: JsonProperty("frames")] int Frames);
+    [property: JsonProperty("frames")] int Frames,
+    [property: JsonProperty("multiplier")] int Multiplier = 1,
+    [property: JsonProperty("cause", NullValueHandling = NullValueHandling.Ignore)] string? Cause = null)
+{
+    public static LevelReport From(LevelOutcome o) =>
+        new(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames, o.Multiplier, o.Won ? null : o.Cause);
+}
 
 /// <summary>The JSON report of one run (`--report FILE`). Its keys are fixed: scripts read them.</summary>
 public sealed class RunReport
