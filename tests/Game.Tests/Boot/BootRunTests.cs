@@ -50,7 +50,11 @@ public class BootRunTests
         fx.Start();
         fx.Until(() => fx.Game is not null);
         Assert.Equal(1, fx.Game!.Level);
-        fx.Until(() => Log.Errors.Any(e => e.Contains("Level loader: the scene 'Level02' cannot be loaded")));
+        fx.Until(() => fx.LevelShows("Level02", "Env_Meadow"));
+
+        // every shipped level exists, so the missing one is asked for by name
+        fx.Game.loader!.Load("Level99", null, null, null);
+        fx.Until(() => Log.Errors.Any(e => e.Contains("Level loader: the scene 'Level99' cannot be loaded")));
         fx.Rt!.StepSeconds(1f);
         Assert.False(fx.Game.loader!.Loading);
         Assert.Equal(0f, fx.Game.loader.fader!.Alpha);
