@@ -12,12 +12,16 @@ namespace Runner.Game.Tests.AvatarTests;
 /// </summary>
 internal sealed class AvatarKit : IDisposable
 {
-    public AvatarKit()
+    public AvatarKit(bool eventSystem = true)
     {
         Runtime = new Runtime();
         Log.Clear();
         RunnerPhysicsLayers.Define(Physics.Layers);
-        Runtime.RequireSystem<EventSystem>();
+        if (eventSystem)
+        {
+            Runtime.RequireSystem<EventSystem>();
+        }
+
         Template = AvatarTemplate.Build();
     }
 
@@ -118,6 +122,9 @@ internal sealed class AvatarKit : IDisposable
 
         Assert.Equal(s, Avatar.CurrentState);
     }
+
+    /// <summary>Screen pixels of a point given in shares of the screen (0..1 across, 0..1 up).</summary>
+    public Vector2 At(float x, float y) => new(x * Runtime.Backend.ScreenWidth, y * Runtime.Backend.ScreenHeight);
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -18,6 +18,7 @@ internal sealed class RunnerFixture : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Backend = backend });
         Log.Clear();
         new RunnerPhysicsLayers().Register(Runtime);
+        new Runner.Game.Content.Environments.EnvironmentCatalog().Register(Runtime);
         new AvatarTemplate().Register(Runtime);
         new RigTemplate().Register(Runtime);
         Runtime.RequireSystem<EventSystem>();

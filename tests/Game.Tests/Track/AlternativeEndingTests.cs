@@ -15,6 +15,7 @@ public class AlternativeEndingTests
     {
         using var fx = new FlowFixture();
         new RunnerPhysicsLayers().Register(fx.Rt);
+        new Runner.Game.Content.Environments.EnvironmentCatalog().Register(fx.Rt);
         new TrackContent().Register(fx.Rt);
         fx.LevelContent = _ =>
         {

@@ -20,6 +20,7 @@ internal sealed class TrackFixture : IDisposable
         Log.Clear();
         Runtime = new Runtime();
         new RunnerPhysicsLayers().Register(Runtime);
+        new Runner.Game.Content.Environments.EnvironmentCatalog().Register(Runtime);
         new AvatarTemplate().Register(Runtime);
         new RigTemplate().Register(Runtime);
         new TrackContent().Register(Runtime);

@@ -6,7 +6,7 @@ public class HudAllocationTests
     [Fact]
     public void SteadyFramesOfARunWithTheFeverBannerAllocateNothing()
     {
-        using var fx = new UiFixture(coins: 4321, levelContent: () => new Runner.Engine.SceneObject("finish").AddComponent<Finish2>().LevelLength = 500);
+        using var fx = new UiFixture(coins: 4321, levelContent: () => StandInFinish.Create(500));
         fx.Avatar.SendEvent(Avatar.Event.Walk);
         fx.Ui.OnFever(false);
         fx.Game.Coins += 12;

@@ -25,7 +25,7 @@ public class HudTests
     [Fact]
     public void TheBarFollowsTheRunAndTheCounterShowsWhileACharacterExists()
     {
-        using var fx = new UiFixture(levelContent: () => new SceneObject("finish").AddComponent<Finish2>().LevelLength = 200);
+        using var fx = new UiFixture(levelContent: () => StandInFinish.Create(200));
         fx.Avatar.TotalDistance = 50;
         fx.At("coins").SetActive(false);
         fx.Rt.Step();

@@ -11,7 +11,7 @@ internal static class RunBackdrop
 {
     public static void Build()
     {
-        new SceneObject("finish").AddComponent<Finish2>().LevelLength = 100;
+        StandInFinish.Create(100);
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 6.5f, -8);

@@ -52,7 +52,7 @@ public static class ChestTemplate
         {
             float s = MathX.Clamp01(context.Time / DefaultLength);
             float eased = 1f + 2.2f * MathF.Pow(s - 1f, 3f) + 1.2f * MathF.Pow(s - 1f, 2f);
-            pose.Rotate(0, -115f * eased, 0f, 0f);
+            pose.Rotate(0, 115f * eased, 0f, 0f);
         }
     }
 }

@@ -63,6 +63,10 @@ public static class FinishTemplate
             f.confettis.Add(c);
         }
 
+        var coins = TrackEffects.CoinBurst(t);
+        coins.Transform.LocalPosition = new Vector3(0, 1f, chestAt);
+        f.confettis.Add(coins);
+
         return root;
     }
 

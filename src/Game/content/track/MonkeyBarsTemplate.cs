@@ -6,8 +6,8 @@ namespace Runner.Game.Content.TrackElements;
 /// <summary>
 /// Monkey bars: a wide ladder of rungs across the whole lane, <see cref="Length"/> long, with a jump
 /// trigger before it. The root is the <see cref="MonkeyBars"/> object, placed <see cref="RootHeight"/>
-/// above the track; its origin lies between the ground and the bars, so its downward probe meets the
-/// ground under the bars (if any) but never the bars themselves. A fit runner swings up and hangs
+/// above the track at the middle of the bars; its origin lies between the ground and the bars, so its
+/// downward probe meets the ground under the bars (if any) but never the bars or the pit's edges. A fit runner swings up and hangs
 /// (its body touches the continuous "bars" collider); a heavy one hops short, into the trigger
 /// volume under the bars that only a jumping or hanging body reaches, and drops.
 /// </summary>
@@ -38,23 +38,23 @@ public static class MonkeyBarsTemplate
         trigger.IsTrigger = true;
         float barBottom = HangHeight + TrackParts.RunnerHeight - RootHeight;
         trigger.Size = new Vector3(TrackParts.TrackWidth, barBottom + 0.2f, Length);
-        trigger.Center = new Vector3(0, (barBottom + 0.2f) / 2f, Length / 2f);
+        trigger.Center = new Vector3(0, (barBottom + 0.2f) / 2f, 0);
 
         // one continuous collider to hang on, so that only its end drops the runner
         var hang = new SceneObject("bars", t);
         var hangBox = hang.AddComponent<BoxCollider>();
         hangBox.Size = new Vector3(TrackParts.TrackWidth, 0.2f, Length);
-        hangBox.Center = new Vector3(0, barBottom + 0.1f, Length / 2f);
+        hangBox.Center = new Vector3(0, barBottom + 0.1f, 0);
 
         float w = TrackParts.TrackWidth / 2f + 0.2f;
-        TrackParts.Bar("railL", hang.Transform, new Vector3(-w, barBottom + 0.1f, Length / 2f), 0.14f, Length + 0.3f, TrackParts.Metal, MathX.Forward);
-        TrackParts.Bar("railR", hang.Transform, new Vector3(w, barBottom + 0.1f, Length / 2f), 0.14f, Length + 0.3f, TrackParts.Metal, MathX.Forward);
-        for (float z = 0.4f; z < Length; z += 0.8f)
+        TrackParts.Bar("railL", hang.Transform, new Vector3(-w, barBottom + 0.1f, 0), 0.14f, Length + 0.3f, TrackParts.Metal, MathX.Forward);
+        TrackParts.Bar("railR", hang.Transform, new Vector3(w, barBottom + 0.1f, 0), 0.14f, Length + 0.3f, TrackParts.Metal, MathX.Forward);
+        for (float z = 0.4f - Length / 2f; z < Length / 2f; z += 0.8f)
         {
             TrackParts.Bar("rung", hang.Transform, new Vector3(0, barBottom + 0.1f, z), 0.08f, 2f * w, TrackParts.Metal);
         }
 
-        foreach (float z in new[] { 0f, Length })
+        foreach (float z in new[] { -Length / 2f, Length / 2f })
         {
             foreach (float x in new[] { -w - 0.15f, w + 0.15f })
             {
@@ -62,7 +62,7 @@ public static class MonkeyBarsTemplate
             }
         }
 
-        var jump = TrackParts.Trigger("jump", t, new Vector3(0, -RootHeight + TrackParts.RunnerHeight / 2f, -Approach), new Vector3(TrackParts.TrackWidth, TrackParts.RunnerHeight, 0.4f));
+        var jump = TrackParts.Trigger("jump", t, new Vector3(0, -RootHeight + TrackParts.RunnerHeight / 2f, -Length / 2f - Approach), new Vector3(TrackParts.TrackWidth, TrackParts.RunnerHeight, 0.4f));
         var j = jump.SceneObject.AddComponent<Jump>();
         j.fitness = fitness;
         j.controlled = true;

@@ -12,7 +12,7 @@ public static class TightropeTemplate
 {
     public const string Name = "tightrope";
 
-    public const float Length = 10f;
+    public const float Length = 14f;
 
     public static SceneObject Build()
     {

@@ -148,8 +148,8 @@ public static class TrackParts
     {
         var o = new SceneObject(name, parent);
         float length = to - from;
-        Box("faceNear", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, from - 0.3f), new Vector3(width, PitDepth, 0.6f), Cliff);
-        Box("faceFar", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, to + 0.3f), new Vector3(width, PitDepth, 0.6f), Cliff);
+        Face("faceNear", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, from - 0.5f), new Vector3(width, PitDepth, 1f));
+        Face("faceFar", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, to + 0.5f), new Vector3(width, PitDepth, 1f));
         Box("water", o.Transform, new Vector3(0, -PitDepth, (from + to) / 2f), new Vector3(width, 0.05f, length + 1.2f), Water);
         var volume = new SceneObject("waterVolume", o.Transform);
         volume.Transform.LocalPosition = new Vector3(0, -PitDepth, (from + to) / 2f);
@@ -159,6 +159,13 @@ public static class TrackParts
         box.Center = new Vector3(0, -1f, 0);
         volume.AddComponent<global::Water>().splash = splash;
         return o;
+    }
+
+    /// <summary>A solid rock face (what falls into a pit slides down it into the water).</summary>
+    private static void Face(string name, Transform parent, Vector3 center, Vector3 size)
+    {
+        var face = Box(name, parent, center, size, Cliff);
+        face.AddComponent<BoxCollider>();
     }
 
     /// <summary>

@@ -5,6 +5,12 @@ public sealed partial class Avatar
 {
     // The handlers of the track elements that reshape the run: jumps, corners, slopes and water.
 
+    /// <summary>
+    /// The pit probe of a failed jump starts this far above the runner's feet: the feet rest exactly
+    /// on the ground's surface, where a ray starting on the face may miss it.
+    /// </summary>
+    private const float ProbeLift = 0.05f;
+
     /// <summary>The runner entered the jump trigger <paramref name="c"/>.</summary>
     public void Jump(Collider c)
     {
@@ -41,7 +47,7 @@ public sealed partial class Avatar
         SetTrackHeight(d.cameraTrackHeight);
 
         if (!success && c.SceneObject.Find("fail") is { } fail
-            && !Physics.Raycast(Transform.Position, MathX.Down, out _, float.PositiveInfinity, NotAvatarMask))
+            && !Physics.Raycast(Transform.Position + Vector3.UnitY * ProbeLift, MathX.Down, out _, float.PositiveInfinity, NotAvatarMask))
         {
             if (c.GetComponentInChildren<SecondaryCamera>(includeInactive: true) is { } secondary)
             {
@@ -119,7 +125,7 @@ public sealed partial class Avatar
     public void OnEnterWater()
     {
         SendEvent(Event.Lose);
-        if (Transform.Find(HipPath)?.SceneObject.GetComponent<Rigidbody>() is { } hip)
+        if (HipOrNull?.SceneObject.GetComponent<Rigidbody>() is { } hip)
         {
             hip.Drag = waterDrag;
             hip.AngularDrag = waterAngularDrag;

@@ -20,6 +20,9 @@ public sealed partial class Avatar
     private Transform? trainersT;
 
     [NotCopied]
+    private Transform? hipT;
+
+    [NotCopied]
     private Transform? zoom;
 
     [NotCopied]
@@ -69,6 +72,7 @@ public sealed partial class Avatar
     {
         ragdollT = Transform.Find(RagdollPath);
         trainersT = Transform.Find(TrainersPath);
+        hipT = Transform.Find(HipPath);
     }
 
     protected override void OnUpdate()

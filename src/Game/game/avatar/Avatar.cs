@@ -236,13 +236,16 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     }
 
     /// <summary>The skeleton root; its rotation is the runner's facing.</summary>
-    public Transform Ragdoll => Transform.FindOrThrow(RagdollPath);
+    public Transform Ragdoll => ragdollT.Exists() ? ragdollT : Transform.FindOrThrow(RagdollPath);
 
     /// <summary>The hip bone: effects attach here and the camera follows it after a loss.</summary>
-    public Transform Hip => Transform.FindOrThrow(HipPath);
+    public Transform Hip => hipT.Exists() ? hipT : Transform.FindOrThrow(HipPath);
+
+    /// <summary>The hip bone, or null when the runner has none (a runner built without a skeleton).</summary>
+    public Transform? HipOrNull => hipT.Exists() ? hipT : hipT = Transform.Find(HipPath);
 
     /// <summary>The shoes, which copy the skeleton's rotation; may be absent.</summary>
-    public Transform? Trainers => Transform.Find(TrainersPath);
+    public Transform? Trainers => trainersT.Exists() ? trainersT : Transform.Find(TrainersPath);
 
     /// <summary>The runner's own rigid body.</summary>
     public Rigidbody? Body => rb;

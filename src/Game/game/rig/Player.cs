@@ -178,7 +178,7 @@ public sealed partial class Player : Component
             return;
         }
 
-        var target = avatar.CurrentState == Avatar.State.Loss && avatar.Transform.Find(Avatar.HipPath) is { } hip
+        var target = avatar.CurrentState == Avatar.State.Loss && avatar.HipOrNull is { } hip
             ? hip.Position
             : avatar.Transform.Position;
         float height = trackHeight ? target.Y : position.Y;
@@ -195,17 +195,18 @@ public sealed partial class Player : Component
         }
     }
 
-    /// <summary>Teleports the rig; the character, a child of the rig, moves with it.</summary>
+    /// <summary>Teleports the rig; the character, a child of the rig, moves with it, and the tracker ends at the point.</summary>
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         Transform.Rotation = r;
+        position = p;
+        Transform.Position = p;
+
+        // the tracker is a child of the rig: placed before the rig moved, it would be carried past the point
         if (Tracker is { } t)
         {
             t.Position = p;
         }
-
-        position = p;
-        Transform.Position = p;
     }
 
     /// <summary>Turns "mainCamera" by <paramref name="a"/> degrees about the world vertical over <paramref name="t"/> seconds.</summary>

@@ -51,7 +51,7 @@ public sealed partial class Bridge : Component
 
         Game.Haptic(HapticTypes.HeavyImpact);
         var from = Transform.Position + MathX.Up;
-        if (TrackProbe.AnythingBelow(from, TrackProbe.Ground))
+        if (TrackProbe.AnythingBelow(from, RunnerLayers.Ground()))
         {
             a.SendEvent(Avatar.Event.Fall);
             return;

@@ -22,7 +22,7 @@ public sealed partial class MonkeyBars : Component
             return;
         }
 
-        if (TrackProbe.AnythingBelow(Transform.Position, TrackProbe.AllButAvatar))
+        if (TrackProbe.AnythingBelow(Transform.Position, RunnerLayers.NotAvatar()))
         {
             a.SendEvent(Avatar.Event.Fall);
             return;

@@ -104,11 +104,12 @@ public sealed class RunnerItemKinds : ILevelKindProvider
         var o = c.Place("jump", c.Items, c.Layout.At(e.Float("at", 0f)), 0f);
         var ramp = TrackLook.Box("ramp", o.Transform, new Vector3(0f, 0.1f, -0.6f), new Vector3(TrackLook.Width, 0.2f, 1.2f), TrackLook.Ramp);
         ramp.Transform.LocalRotation = MathX.Euler(-12f, 0f, 0f);
-        var j = Trigger(o.Transform, new Vector3(0f, 0f, -0.5f), 1f, fitness,
+        // the take-off is on the track before the gap, so a failed jump never starts over the pit
+        // itself: no "fail" camera here, the camera follows the runner down
+        Trigger(o.Transform, new Vector3(0f, 0f, -0.5f), 1f, fitness,
             JumpCurves.Arc(height, duration, CurveSpeed, cameraTrackHeight: true),
             JumpCurves.Arc(height * 0.4f, duration * 0.5f, CurveSpeed, cameraTrackHeight: false),
             e.Bool("controlled", true));
-        FailCamera(j.Transform);
     }
 
     /// <summary>A bar across the track; its jump trigger sits so that a fit runner's arc peaks over it.</summary>
@@ -151,17 +152,5 @@ public sealed class RunnerItemKinds : ILevelKindProvider
             JumpCurves.Arc(height * 0.5f, duration * 0.6f, CurveSpeed, cameraTrackHeight: true),
             controlled: false);
         j.GetComponent<BoxCollider>()!.Size = new Vector3(2.4f, 2f, 1.2f);
-        FailCamera(j.Transform);
-    }
-
-    /// <summary>The inactive "fail" camera of a jump, shown when a failed jump drops into a pit.</summary>
-    private static void FailCamera(Transform jump)
-    {
-        var fail = new SceneObject("fail", jump);
-        var cam = fail.AddComponent<VirtualCamera>();
-        cam.OffsetSpace = OffsetSpace.Self;
-        cam.FollowOffset = new Vector3(0f, 5f, -3f);
-        cam.BlendTime = 0.5f;
-        fail.SetActive(false);
     }
 }

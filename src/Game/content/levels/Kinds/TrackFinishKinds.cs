@@ -8,8 +8,9 @@ namespace Runner.Game.Content.Levels.Kinds;
 /// Checkpoints and the two finish sections. Item: "checkpoint" at a distance "at". Pieces, the last
 /// of a level: "finish" (the run-out; with the remote switch for the new ending on, the game
 /// replaces it by the second finish when the level loads) and "finish2" (the generated section;
-/// "amount", "spacing" and "maxRepeat" change its generation). Both record the distance to their
-/// start as the level's length for the progress bar.
+/// "amount", "spacing" and "maxRepeat" change its generation, "obstacles" names the obstacle
+/// templates to draw from, separated by commas). Both record the distance the runner covers
+/// from its start to theirs as the level's length for the progress bar.
 /// </summary>
 public sealed class TrackFinishKinds : ILevelKindProvider
 {
@@ -23,6 +24,8 @@ public sealed class TrackFinishKinds : ILevelKindProvider
     private static SceneObject Template(LevelEntry e, string name) =>
         Templates.Load(name) ?? throw e.Error($"the template \"{name}\" is not registered");
 
+    private static float RunLength(TrackPose start) => MathF.Max(0f, start.Distance - RunnerTrackKinds.StartDistance);
+
     private static void BuildCheckpoint(LevelEntry e, LevelBuildContext c) =>
         c.PlaceCopy(Template(e, CheckpointTemplate.Name), c.Items, c.Layout.At(e.Float("at", 0f)));
 
@@ -32,7 +35,7 @@ public sealed class TrackFinishKinds : ILevelKindProvider
         float length = FinishTemplate.SectionLength(template.GetComponent<Finish>()!);
         var span = c.Layout.AddStraight(length, 0f, c.PieceIndex);
         var finish = c.PlaceCopy(template, c.Track, span.Start);
-        finish.GetComponent<Finish>()!.levelLength = span.Start.Distance;
+        finish.GetComponent<Finish>()!.levelLength = RunLength(span.Start);
     }
 
     private static void BuildFinish2(LevelEntry e, LevelBuildContext c)
@@ -41,9 +44,24 @@ public sealed class TrackFinishKinds : ILevelKindProvider
         int amount = e.Int("amount", Finish2Template.Amount, 1, 50);
         float spacing = e.Float("spacing", Finish2Template.Spacing, 4f, 40f);
         int maxRepeat = e.Int("maxRepeat", 2, 1, 50);
-        if (e.Has("amount") || e.Has("spacing") || e.Has("maxRepeat"))
+        if (e.Has("amount") || e.Has("spacing") || e.Has("maxRepeat") || e.Has("obstacles"))
         {
-            template = Finish2Template.Build(null, amount, spacing, maxRepeat);
+            List<SceneObject>? obstacles = null;
+            if (e.Has("obstacles"))
+            {
+                obstacles = [];
+                foreach (var name in e.String("obstacles", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    obstacles.Add(Template(e, name));
+                }
+
+                if (obstacles.Count == 0)
+                {
+                    throw e.Error("\"obstacles\" must name at least one obstacle template");
+                }
+            }
+
+            template = Finish2Template.Build(obstacles, amount, spacing, maxRepeat);
         }
         else
         {
@@ -52,6 +70,6 @@ public sealed class TrackFinishKinds : ILevelKindProvider
 
         var span = c.Layout.AddStraight(Finish2Template.SectionLength(amount, spacing), 0f, c.PieceIndex);
         var finish = SceneObject.Instantiate(template, span.Start.Position, span.Start.Rotation, c.Track);
-        finish.GetComponent<Finish2>()!.LevelLength = span.Start.Distance;
+        finish.GetComponent<Finish2>()!.LevelLength = RunLength(span.Start);
     }
 }

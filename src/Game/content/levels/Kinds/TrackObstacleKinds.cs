@@ -56,7 +56,7 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
 
         TrackParts.Ground("landing", t, barsEnd, length);
         var bars = SceneObject.Instantiate(Template(e, MonkeyBarsTemplate.Name), t);
-        bars.Transform.SetLocalPositionAndRotation(new Vector3(0, MonkeyBarsTemplate.RootHeight, barsAt), Quaternion.Identity);
+        bars.Transform.SetLocalPositionAndRotation(new Vector3(0, MonkeyBarsTemplate.RootHeight, (barsAt + barsEnd) / 2f), Quaternion.Identity);
         bars.GetComponent<MonkeyBars>()!.fitness = fitness;
         bars.Find("jump")!.GetComponent<Jump>()!.fitness = fitness;
     }
