@@ -1,3 +1,4 @@
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Runner.Engine;
 using Runner.Game.Content;
@@ -98,6 +99,81 @@ public class LevelContentTests
                 Assert.True(HardestLethalTest(ShippedLevels.Level(easier[i])) < HardestLethalTest(ShippedLevels.Level(levels[i])), $"{easier[i]} is not easier");
             }
         }
+    }
+
+    [Fact]
+    public void FoodHurdlesWallsCheckpointsAndTrampolinesStandOnTheTrack()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        GameContent.Register(rt);
+        int ground = RunnerLayers.Ground();
+        foreach (var name in ShippedLevels.Files())
+        {
+            rt.Scenes.LoadNow(name);
+            rt.Step();
+            var placed = new List<Component>();
+            placed.AddRange(SceneObject.FindAll<Pickup>().Where(p => p.GetComponentInParent<Finish>() is null && p.GetComponentInParent<Finish2>() is null));
+            placed.AddRange(SceneObject.FindAll<Hurdle>().Where(h => h.GetComponentInParent<Finish2>() is null));
+            placed.AddRange(SceneObject.FindAll<BreakableWall>().Where(w => w.GetComponentInParent<Finish2>() is null));
+            placed.AddRange(SceneObject.FindAll<Checkpoint>());
+            placed.AddRange(SceneObject.FindAll<Trampoline>());
+            foreach (var c in placed)
+            {
+                var at = c.Transform.Position;
+                bool onTrack = Physics.Raycast(at + MathX.Up, MathX.Down, out var hit, float.PositiveInfinity, ground, hitTriggers: false) && hit.Distance < 1.5f;
+                Assert.True(onTrack, $"{name}: the {c.GetType().Name} at {at} does not stand on the track");
+            }
+        }
+    }
+
+    [Fact]
+    public void JumpsAndTrampolinesCarryTheFitOverTheirGapAndDropTheRestIntoIt()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        GameContent.Register(rt);
+        int ground = RunnerLayers.Ground();
+        bool Solid(Vector3 p) => Physics.Raycast(p + (MathX.Up * 3f), MathX.Down, out var hit, float.PositiveInfinity, ground, hitTriggers: false) && hit.Distance < 4f;
+        int jumps = 0;
+        foreach (var name in ShippedLevels.Files())
+        {
+            rt.Scenes.LoadNow(name);
+            rt.Step();
+            foreach (var j in SceneObject.FindAll<Jump>())
+            {
+                if (j.GetComponentInParent<Hurdle>() is not null || j.GetComponentInParent<MonkeyBars>() is not null
+                    || j.GetComponentInParent<BreakableWall>() is not null || j.GetComponentInParent<Finish2>() is not null)
+                {
+                    continue; // these jump over something standing on the track, not over a gap
+                }
+
+                var at = j.Transform.Position;
+                var fwd = j.Transform.Forward;
+                Assert.True(Solid(at), $"{name}: the take-off at {at} is not on the track");
+                Assert.False(Solid(at + (fwd * 3f)), $"{name}: no gap after the take-off at {at}");
+                Assert.True(Solid(at + (fwd * (Landing(j.Success) + 0.5f))), $"{name}: a fit runner taking off at {at} lands in the gap");
+                Assert.False(Solid(at + (fwd * Landing(j.Failure))), $"{name}: a heavy runner taking off at {at} clears the gap");
+                jumps++;
+            }
+        }
+
+        Assert.True(jumps >= 20);
+    }
+
+    /// <summary>How far a jump's curves carry the runner before it is back at its take-off height.</summary>
+    private static float Landing(Jump.Data d)
+    {
+        bool up = false;
+        for (float t = 0f; t < 10f; t += 0.01f)
+        {
+            float y = d.y.Evaluate(t);
+            up |= y > 0.1f;
+            if (up && y <= 0f)
+            {
+                return d.z.Evaluate(t);
+            }
+        }
+
+        return d.z.Evaluate(d.z.Length);
     }
 
     private static IEnumerable<JToken> Entries(JObject level) => level["pieces"]!.Concat(level["items"] ?? new JArray());
