@@ -39,7 +39,7 @@ public class BootRunTests
     }
 
     [Fact]
-    public void TheLevelReachedIsRememberedByTheNextStart()
+    public void TheLevelReachedIsRememberedByTheNextStartAndAMissingLevelIsReportedNotFatal()
     {
         using var fx = new BootFixture();
         fx.Start();
@@ -51,7 +51,14 @@ public class BootRunTests
         fx.Until(() => fx.Game is not null);
         Assert.Equal(1, fx.Game!.Level);
         fx.Until(() => fx.LevelShows("Level02", "Env_Meadow"));
-        Assert.Empty(Log.Errors);
+
+        // every shipped level exists, so the missing one is asked for by name
+        fx.Game.loader!.Load("Level99", null, null, null);
+        fx.Until(() => Log.Errors.Any(e => e.Contains("Level loader: the scene 'Level99' cannot be loaded")));
+        fx.Rt!.StepSeconds(1f);
+        Assert.False(fx.Game.loader!.Loading);
+        Assert.Equal(0f, fx.Game.loader.fader!.Alpha);
+        Assert.False(fx.Game.loader.GetComponent<InputBlocker>()!.Enabled);
     }
 
     [Fact]

@@ -48,6 +48,9 @@ public sealed class AutoplayBot : Component
 
     public AutoplayOptions Options { get; private set; } = new();
 
+    /// <summary>The names of the end-screen buttons the bot tapped, in order.</summary>
+    public IReadOnlyList<string> TappedButtons => screens?.Tapped ?? [];
+
     /// <summary>The lane planner (its wanted fitness range shows what the bot is after).</summary>
     public LanePlanner Planner => planner;
 

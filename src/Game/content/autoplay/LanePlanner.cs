@@ -24,6 +24,9 @@ public sealed class LanePlanner
     /// <summary>The sideways speed the bot plans with, units per second (it steers a little faster).</summary>
     public const float PlannedLateralSpeed = 5f;
 
+    /// <summary>Seconds before a tightrope or trampoline by which the runner must be lined up with it.</summary>
+    public const float ReturnMargin = 0.6f;
+
     /// <summary>How far ahead the next fitness test decides which way fitness should go.</summary>
     public const float GateLookahead = 40f;
 
@@ -96,11 +99,12 @@ public sealed class LanePlanner
                 continue;
             }
 
+            // a lane off the gate is fine while there is still time to come back from it
             float lat = Vector3.Dot(d, right);
-            float time = ahead / speed;
+            float spare = PlannedLateralSpeed * MathF.Max(0f, (ahead / speed) - ReturnMargin);
             for (int i = 0; i < LaneCount; i++)
             {
-                float miss = MathF.Abs(PathAt(rel[i], time) - lat) - g.HalfWidth;
+                float miss = MathF.Abs(rel[i] - lat) - g.HalfWidth - spare;
                 if (miss > 0f)
                 {
                     score[i] -= 40f * MathX.Clamp01(0.3f + (miss / 0.3f));

@@ -29,8 +29,10 @@ internal sealed class ScreenButtons
 
     public ScreenButtons(int seed) => random = new Random(seed);
 
-    /// <summary>The name of the last button tapped (for tests and the log).</summary>
-    public string LastTapped { get; private set; } = "";
+    private readonly List<string> tapped = [];
+
+    /// <summary>The names of the buttons tapped so far, in order.</summary>
+    public IReadOnlyList<string> Tapped => tapped;
 
     /// <summary>Set when the last tap was on the loss screen's continue.</summary>
     public bool TappedContinue { get; private set; }
@@ -78,7 +80,7 @@ internal sealed class ScreenButtons
         }
 
         hand.Tap(centre);
-        LastTapped = pick.Name;
+        tapped.Add(pick.Name);
         TappedContinue = pick.Name == "continue";
         Log.Info($"Autoplay: tapped \"{pick.Name}\"");
         waitingFor = null;

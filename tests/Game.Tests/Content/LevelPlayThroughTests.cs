@@ -1,0 +1,85 @@
+using Runner.Engine;
+
+namespace Runner.Game.Tests.Content;
+
+/// <summary>The bot plays the real game, headless, on every shipped level.</summary>
+public class LevelPlayThroughTests
+{
+    /// <summary>What the fat bot may fail at: the elements that test fitness.</summary>
+    private static readonly string[] FitnessObstacles = ["hurdle", "jump", "bridge", "monkeybars", "tightrope", "trampoline", "wall"];
+
+    public static TheoryData<string, int, string> AllLevels => ShippedLevels.AllLevels();
+
+    public static TheoryData<int> LevelsWithFitnessTests()
+    {
+        // the first level teaches food only: nothing on it tests fitness
+        var rows = new TheoryData<int>();
+        for (int i = 1; i < ShippedLevels.Levels(ShippedLevels.Default).Count; i++)
+        {
+            rows.Add(i);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void TheBotReachesTheFinishAndWins(string asset, int index, string scene)
+    {
+        using var fx = new PlayFixture(index, ab: ShippedLevels.AbFor(asset));
+        var run = fx.PlayRuns();
+
+        Assert.NotNull(run);
+        Assert.Equal(scene, run.Scene);
+        Assert.True(run.Won, $"{scene}: lost at {run.Cause} with fitness {run.Fitness:0.00}");
+        Assert.True(fx.Avatar!.Finishing, "the run ended outside the finish");
+        Assert.True(run.Coins > 0);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithFitnessTests))]
+    public void TheFatBotLosesAtAFitnessObstacle(int index)
+    {
+        using var fx = new PlayFixture(index, fat: true);
+        var run = fx.PlayRuns();
+
+        Assert.NotNull(run);
+        Assert.False(run.Won, $"{run.Scene}: the fat bot won with fitness {run.Fitness:0.00}");
+        Assert.Contains(run.Cause, FitnessObstacles);
+        Assert.True(run.Fitness < 0.5f);
+        Assert.False(fx.Avatar!.Finishing);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void WithTheOldEndingTheFitBotRunsTheFirstFinishOutToTheChest()
+    {
+        using var fx = new PlayFixture(0, ab: ["NewEnding=false"]);
+        var run = fx.PlayRuns();
+
+        Assert.NotNull(run);
+        Assert.True(run.Won);
+        var finish = SceneObject.FindFirst<Finish>();
+        Assert.NotNull(finish);
+        Assert.Null(SceneObject.FindFirst<Finish2>());
+        Assert.Equal(1f, run.Fitness);
+        Assert.Equal(global::Avatar.State.Victory, fx.Avatar!.CurrentState);
+        Assert.True(finish.Transform.Find("chest")!.GetComponentInChildren<Animator>(includeInactive: true)!.Enabled, "the chest did not open");
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameRun()
+    {
+        Runner.Game.Content.Autoplay.LevelOutcome? Play()
+        {
+            using var fx = new PlayFixture(6);
+            return fx.PlayRuns();
+        }
+
+        var first = Play();
+        var second = Play();
+        Assert.NotNull(first);
+        Assert.Equal(first, second);
+    }
+}
