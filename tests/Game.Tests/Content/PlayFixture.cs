@@ -14,12 +14,12 @@ internal sealed class PlayFixture : IDisposable
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "runner-play-" + Guid.NewGuid().ToString("N"));
 
-    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices)
+    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices, float frameTime = 1f / 60f)
     {
         Directory.CreateDirectory(Dir);
         File.WriteAllText(Path.Combine(Dir, "services.json"), services);
         Log.Clear();
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = 1 });
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = 1, FixedFrameTime = frameTime });
         Assert.NotNull(GameStart.Open(Runtime, new GameStartOptions { Level = level, Ab = ab ?? [] }));
         Watcher = RunWatcher.Attach();
         if (bot)
