@@ -1,5 +1,6 @@
 using Runner.Engine;
 using Runner.Engine.UI;
+using Runner.Game.Content.Autoplay;
 
 namespace Runner.Game.Content.Audio;
 
@@ -51,6 +52,9 @@ public sealed class GameSounds : Component
 
     [NotCopied]
     private Avatar? avatar;
+
+    [NotCopied]
+    private readonly Watched watched = new();
 
     private Avatar.State lastRunState;
     private Game.State lastGameState = Game.State.Playing;
@@ -205,7 +209,7 @@ public sealed class GameSounds : Component
 
     private void WatchFlow()
     {
-        if (Game.Instance is { } game && game.CurrentState != lastGameState)
+        if (watched.Game is { } game && game.CurrentState != lastGameState)
         {
             lastGameState = game.CurrentState;
             if (lastGameState == Game.State.Victory)
@@ -218,7 +222,7 @@ public sealed class GameSounds : Component
             }
         }
 
-        var a = Player.Instance?.Avatar;
+        var a = watched.Avatar;
         if (a != avatar)
         {
             avatar = a;

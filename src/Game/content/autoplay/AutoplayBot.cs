@@ -39,6 +39,9 @@ public sealed class AutoplayBot : Component
     [NotCopied]
     private Avatar? avatar;
 
+    [NotCopied]
+    private readonly Watched watched = new();
+
     private int idleFrames;
     private int startDelay;
     private int startTries;
@@ -75,12 +78,8 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        var game = Game.Instance;
-        var a = Player.Instance?.Avatar;
-        if (a is not null && !a.Exists())
-        {
-            a = null;
-        }
+        var game = watched.Game;
+        var a = watched.Avatar;
 
         if (a != avatar)
         {

@@ -20,6 +20,9 @@ public sealed class RunWatcher : Component
     [NotCopied]
     private Avatar? avatar;
 
+    [NotCopied]
+    private readonly Watched watched = new();
+
     private int avatarFrame;
     private Game.State lastGameState = Game.State.Playing;
     private Avatar.State lastRunState = Avatar.State.Idle;
@@ -40,11 +43,7 @@ public sealed class RunWatcher : Component
 
     protected override void OnLateUpdate()
     {
-        var a = Player.Instance?.Avatar;
-        if (a is not null && !a.Exists())
-        {
-            a = null;
-        }
+        var a = watched.Avatar;
 
         if (a != avatar)
         {
@@ -53,7 +52,7 @@ public sealed class RunWatcher : Component
             lastRunState = Avatar.State.Idle;
         }
 
-        if (Game.Instance is { } game)
+        if (watched.Game is { } game)
         {
             Watch(game, a);
         }
