@@ -73,6 +73,8 @@ internal static class HudBuilder
         var video = Panel("video", button.Transform, new Vector2(-205, 4), new Vector2(110, 90), Color.White, 24);
         Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
         Translated("text", button.Transform, new Vector2(60, 4), new Vector2(400, 120), 64, Color.White, TranslationKeys.StartFitter);
+        // the hint sits over the track, which is light in some themes: a dark pill keeps it readable
+        Panel("hintBack", fitter.Transform, new Vector2(0, -105), new Vector2(600, 110), Navy.WithAlpha(0.55f), 44);
         var hint = Translated("hint", fitter.Transform, new Vector2(0, -105), new Vector2(560, 100), 40, Color.White, TranslationKeys.StartFitterHint);
         hint.LineSpacing = 1.05f;
         fitter.SceneObject.SetActive(false);
