@@ -165,6 +165,19 @@ public sealed class AvatarTemplate : IContentModule
         var hairCap = Primitive.Create(PrimitiveKind.Sphere, "hair", skeleton[HumanoidBone.Head], hair);
         hairCap.Transform.LocalPosition = new Vector3(0f, 0.17f, -0.02f);
         hairCap.Transform.LocalScale = new Vector3(0.29f, 0.24f, 0.29f);
+        // a face, so that the character reads as looking at the player in the start view
+        var eye = new Material("avatar eyes", new Color(0.12f, 0.1f, 0.12f));
+        var mouth = new Material("avatar mouth", new Color(0.62f, 0.22f, 0.22f));
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var e = Primitive.Create(PrimitiveKind.Sphere, side < 0 ? "eye_L" : "eye_R", skeleton[HumanoidBone.Head], eye);
+            e.Transform.LocalPosition = new Vector3(0.056f * side, 0.145f, 0.126f);
+            e.Transform.LocalScale = new Vector3(0.05f, 0.068f, 0.03f);
+        }
+
+        var smile = Primitive.Create(PrimitiveKind.Sphere, "mouth", skeleton[HumanoidBone.Head], mouth);
+        smile.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.13f);
+        smile.Transform.LocalScale = new Vector3(0.075f, 0.022f, 0.03f);
         var neck = Primitive.Create(PrimitiveKind.Cylinder, "neck", skeleton[HumanoidBone.Neck], skin);
         neck.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         neck.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
