@@ -8,7 +8,7 @@ public static class ContactSheet
 {
     public const int LevelsPerRow = 5;
     public const int Gap = 6;
-    private const byte Ground = 24;
+    public const byte Ground = 24;
 
     /// <summary>
     /// Lays out <paramref name="pictures"/> (per level: start and middle, each RGBA at
