@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Runner.Engine;
+using Runner.Desktop.Shots;
 using Runner.Engine.Backends;
 using Runner.Game.Content.Autoplay;
 using Runner.Game.Content.Boot;
@@ -17,7 +18,6 @@ public static class GameRun
     public static int Execute(ProgramOptions options, TextWriter output, TextWriter error)
     {
         Log.Echo = true;
-        Log.Clear();
         IBackend? backend = options.Headless ? new HeadlessBackend() : WindowBackendFactory.TryCreate(540, 960, "Fit Runner");
         if (backend is null)
         {
@@ -25,6 +25,13 @@ public static class GameRun
             return ExitNoDisplay;
         }
 
+        return Execute(options, backend, output, error);
+    }
+
+    /// <summary>Runs on a backend already open (tests lend their window); the run disposes it.</summary>
+    public static int Execute(ProgramOptions options, IBackend backend, TextWriter output, TextWriter error)
+    {
+        Log.Clear();
         string dataFolder = options.DataDir ?? DefaultDataFolder();
         try
         {
@@ -39,9 +46,28 @@ public static class GameRun
 
         var report = new RunReport();
         int exit = ExitOk;
+
+        // the bot taking pictures needs no one to watch: only the pictures are drawn, and frames
+        // take the fixed time of a headless run, so the pictures show the run its report describes
+        var window = LevelShots.Window(backend);
+        bool quickShots = options.Shots is not null && options.Autoplay && window is not null;
+        var shots = options.Shots is null ? null : LevelShots.ForWindow(backend, options.Shots);
+        if (options.Shots is not null && shots is null)
+        {
+            Log.Warning("--shots needs the game window; this run takes no pictures");
+        }
+
+        bool drew = window?.DrawsFrames ?? true;
+        bool vsync = window?.VSync ?? false;
+        if (quickShots)
+        {
+            window!.DrawsFrames = false;
+            window.VSync = false;
+        }
+
         var runtime = new Runtime(new RuntimeOptions
         {
-            FixedFrameTime = options.Headless ? 1f / 60f : null,
+            FixedFrameTime = options.Headless || quickShots ? 1f / 60f : null,
             DataFolder = dataFolder,
             Seed = options.Seed,
             Backend = backend,
@@ -83,12 +109,17 @@ public static class GameRun
                     && (options.Levels is not { } levels || watcher.Outcomes.Count < levels))
                 {
                     runtime.Step();
+                    shots?.AfterFrame();
                     frames++;
                 }
 
                 watch.Stop();
                 report.Frames = frames;
                 SaveScreenshot(options, backend);
+                if (shots is not null && !shots.Finish(options.Sheet))
+                {
+                    exit = ExitFailed;
+                }
             }
         }
         catch (Exception e)
@@ -100,6 +131,13 @@ public static class GameRun
         finally
         {
             Console.CancelKeyPress -= stop;
+            if (quickShots)
+            {
+                // a lent window goes back as it came
+                window!.DrawsFrames = drew;
+                window.VSync = vsync;
+            }
+
             runtime.Dispose();
         }
 

@@ -35,6 +35,12 @@ public sealed record ProgramOptions
     /// <summary>Window only: save a PNG of the last frame here.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Window only: save pictures of every level's start and middle in this folder.</summary>
+    public string? Shots { get; init; }
+
+    /// <summary>With <see cref="Shots"/>: save a contact sheet of all the pictures here.</summary>
+    public string? Sheet { get; init; }
+
     /// <summary>A/B values set on the command line, by key.</summary>
     public IReadOnlyDictionary<string, string> Ab { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 
@@ -62,6 +68,9 @@ public sealed record ProgramOptions
           --lang CODE        language of the texts
           --report FILE      write a JSON report of the run
           --screenshot FILE  window only: save a PNG of the last frame
+          --shots DIR        window only: save level-NN-start.png and level-NN-middle.png of every
+                             level played (with --autoplay only these frames are drawn)
+          --sheet FILE       with --shots: save a contact sheet of the pictures
         """;
 
     /// <summary>Reads the options; throws <see cref="OptionsException"/> naming the faulty option.</summary>
@@ -93,12 +102,24 @@ public sealed record ProgramOptions
                 "--data-dir" => o with { DataDir = Value() },
                 "--report" => o with { Report = Value() },
                 "--screenshot" => o with { Screenshot = Value() },
+                "--shots" => o with { Shots = Value() },
+                "--sheet" => o with { Sheet = Value() },
                 "--scene" => o with { Scene = Value() },
                 "--lang" => o with { Lang = Value() },
                 "--ab" => AddAb(o, ab, Value()),
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"unknown option \"{arg}\""),
             };
+        }
+
+        if (o.Shots is not null && o.Headless)
+        {
+            throw new OptionsException("--shots needs the window; a headless run draws nothing");
+        }
+
+        if (o.Sheet is not null && o.Shots is null)
+        {
+            throw new OptionsException("--sheet needs --shots");
         }
 
         return o with { Ab = ab };

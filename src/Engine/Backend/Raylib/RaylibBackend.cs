@@ -106,6 +106,14 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// Off: frames are simulated but not drawn, for runs that want pictures of a few frames only
+    /// (software GL draws slowly). Showing a frame is also what polls the window's events (input,
+    /// focus, the close button), so an undrawn frame still polls them. Screenshots and
+    /// <see cref="Capture"/> draw the current state whatever this says.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
+
     /// <summary>The frame drawn last (what the screenshot shows).</summary>
     public RenderFrame? LastFrame => lastRuntime?.GetSystem<RenderWorld>()?.LastFrame;
 
@@ -146,7 +154,31 @@ public sealed class RaylibBackend : IBackend
     public void Render(Runtime runtime)
     {
         lastRuntime = runtime;
+        if (!DrawsFrames)
+        {
+            RL.Raylib.PollInputEvents();
+            return;
+        }
+
         DrawFrame(runtime, null);
+    }
+
+    /// <summary>
+    /// Draws the current state (as a screenshot does) and returns it scaled to
+    /// <paramref name="width"/> x <paramref name="height"/>: RGBA bytes, rows from the top. Null when
+    /// nothing ran yet or the size is not positive.
+    /// </summary>
+    public byte[]? Capture(int width, int height)
+    {
+        if (lastRuntime is null || width <= 0 || height <= 0)
+        {
+            Log.Error($"No frame to capture at {width} x {height}: {(lastRuntime is null ? "nothing was drawn yet" : "the size is not positive")}");
+            return null;
+        }
+
+        var pixels = new byte[width * height * 4];
+        DrawFrame(lastRuntime, null, pixels, width, height);
+        return pixels;
     }
 
     /// <summary>Saves the last frame as a PNG (drawn again from the same state and read back before it is shown).</summary>
@@ -175,7 +207,7 @@ public sealed class RaylibBackend : IBackend
         return DrawFrame(lastRuntime, path);
     }
 
-    private bool DrawFrame(Runtime runtime, string? capturePath)
+    private bool DrawFrame(Runtime runtime, string? capturePath, byte[]? into = null, int width = 0, int height = 0)
     {
         var world = runtime.RequireSystem<RenderWorld>();
         var frame = world.BuildFrame(ScreenWidth, ScreenHeight);
@@ -210,6 +242,24 @@ public sealed class RaylibBackend : IBackend
             {
                 Log.Error($"Cannot save the screenshot to {capturePath}");
             }
+        }
+        else if (into is not null)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var image = RL.Raylib.LoadImageFromScreen();
+            RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width != width || image.Height != height)
+            {
+                RL.Raylib.ImageResize(ref image, width, height);
+            }
+
+            unsafe
+            {
+                new ReadOnlySpan<byte>(image.Data, into.Length).CopyTo(into);
+            }
+
+            RL.Raylib.UnloadImage(image);
+            saved = true;
         }
 
         RL.Raylib.EndDrawing();
