@@ -87,7 +87,7 @@ internal static class GoodFoodModels
     // at one end and a dark tip at the other
     private static void BananaModel(Transform m)
     {
-        const float R = 0.32f, Y = 0.08f;
+        const float R = 0.27f, Y = 0.08f;
         for (int i = -2; i <= 2; i++)
         {
             float a = i * 30f * MathF.PI / 180f;
@@ -96,8 +96,8 @@ internal static class GoodFoodModels
             seg.Transform.LocalRotation = MathX.Euler(0, 0, 90f + i * 30f);
         }
 
-        Part(PrimitiveKind.Cylinder, m, new(-0.31f, Y + 0.26f, 0), new(0.05f, 0.1f, 0.05f), Stem).Transform.LocalRotation = MathX.Euler(0, 0, 20f);
-        Part(PrimitiveKind.Sphere, m, new(0.3f, Y + 0.23f, 0), new(0.06f, 0.06f, 0.06f), Stem);
+        Part(PrimitiveKind.Cylinder, m, new(-0.27f, Y + 0.24f, 0), new(0.05f, 0.1f, 0.05f), Stem).Transform.LocalRotation = MathX.Euler(0, 0, 20f);
+        Part(PrimitiveKind.Sphere, m, new(0.26f, Y + 0.21f, 0), new(0.06f, 0.06f, 0.06f), Stem);
     }
 
     // a berry with round shoulders narrowing to a point, a star of two crossed leaves on top, seeds on its face
