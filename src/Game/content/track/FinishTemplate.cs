@@ -49,7 +49,7 @@ public static class FinishTemplate
         for (float z = 5f; z < f.maxDistance; z += 4f, n++)
         {
             bool good = n % 2 == 0;
-            var look = good ? Levels.Kinds.FoodLooks.Good[n / 2 % 3] : Levels.Kinds.FoodLooks.Bad[n / 2 % 3];
+            var look = good ? Levels.Kinds.FoodLooks.First.Good : Levels.Kinds.FoodLooks.First.Bad;
             FoodPair.Pickup(pickups.Transform, look, good ? 0.1f : -0.1f, 2, new Vector3(good ? -FoodPair.Lane : FoodPair.Lane, 0, z));
         }
 

@@ -30,9 +30,9 @@ public sealed class RunnerItemKinds : ILevelKindProvider
         int coins = e.Int("coins", 1, 0, 1000);
         int count = e.Int("count", 1, 1, 50);
         float spacing = e.Float("spacing", 1.6f, 0.5f, 20f);
-        var looks = fitness > 0f ? FoodLooks.Good : FoodLooks.Bad;
-        string look = e.String("look", looks[c.Items.Children.Count % looks.Length]);
-        if (Array.IndexOf(FoodLooks.Good, look) < 0 && Array.IndexOf(FoodLooks.Bad, look) < 0)
+        // the pickups show the first pair until the shop hands them the foods in use
+        string look = e.String("look", fitness > 0f ? FoodLooks.First.Good : FoodLooks.First.Bad);
+        if (!FoodLooks.IsLook(look))
         {
             throw e.Error($"\"look\" must be one of {string.Join(", ", FoodLooks.Good.Concat(FoodLooks.Bad))}");
         }
