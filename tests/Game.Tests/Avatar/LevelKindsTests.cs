@@ -56,6 +56,45 @@ public class LevelKindsTests
         Assert.Empty(Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0.6f, true)] // as fit as the wall asks: over it
+    [InlineData(1f, true)]
+    [InlineData(0.55f, false)] // a little short of it: against the face
+    public void AFitRunnerClimbsTheWallAndAHeavierOneHitsIt(float fitness, bool climbs)
+    {
+        using var fx = new RunnerFixture();
+        new Runner.Game.Content.TrackElements.TrackContent().Register(fx.Runtime);
+        fx.Load("Climb", """{"pieces":[{"kind":"track","length":14},{"kind":"track","length":30}],"items":[{"kind":"wall","at":12,"fitness":0.6}]}""");
+        var a = fx.Avatar;
+        a.Fitness = fitness;
+        fx.Tap();
+        Assert.True(fx.Runtime.StepUntil(() => a.CurrentState == S.Jumping, 300));
+        float top = 0f;
+        bool climbAnimation = false;
+        fx.Runtime.StepUntil(() =>
+        {
+            top = MathF.Max(top, a.Transform.Position.Y);
+            climbAnimation |= a.GetComponent<AnimationController>()!.CurrentState == AnimationController.State.Wall;
+            return a.CurrentState is S.Loss || a.Transform.Position.Z > 20f;
+        }, 400);
+
+        Assert.Equal(climbs, climbAnimation);
+        if (climbs)
+        {
+            Assert.Equal(S.Walking, a.CurrentState);
+            Assert.True(top > 2.8f, $"the runner got no higher than {top}, below the top of the wall");
+            Assert.Equal(0f, a.Transform.Position.Y, 2); // back on the track behind the wall
+        }
+        else
+        {
+            Assert.Equal(S.Loss, a.CurrentState);
+            Assert.True(top < 1.5f, $"the heavy runner rose to {top}");
+            Assert.InRange(a.Transform.Position.Z, 9f, 12f); // at the wall's foot, before it
+        }
+
+        Assert.Empty(Log.Errors);
+    }
+
     [Fact]
     public void ATrampolineThrowsTheRunnerHighAndItLandsRunning()
     {

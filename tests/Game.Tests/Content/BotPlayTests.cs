@@ -1,4 +1,6 @@
 using Runner.Engine;
+using Runner.Game.Content.Levels.Kinds;
+using Runner.Game.Content.TrackElements;
 using State = global::Avatar.State;
 
 namespace Runner.Game.Tests.Content;
@@ -22,10 +24,13 @@ public class BotPlayTests
         """;
 
     // a good food out on the right just before a tightrope: taking it and getting back to the rope in time
-    private const string Tightrope = """
-        { "pieces": [ { "kind": "track", "length": 24 }, { "kind": "tightrope" }, { "kind": "track", "length": 20 } ],
+    private static string Tightrope(float rope = TightropeTemplate.Length) => $$"""
+        { "pieces": [ { "kind": "track", "length": 24 }, { "kind": "tightrope", "length": {{rope}} }, { "kind": "track", "length": 20 } ],
           "items": [ { "kind": "food", "at": 12, "lane": 1.6, "fitness": 0.1, "coins": 1 } ] }
         """;
+
+    /// <summary>Distance run once the runner is past a rope of this length and on the track behind it.</summary>
+    private static float PastTheRope(float rope) => 24f + TrackObstacleKinds.TightropeApproach + rope + TrackObstacleKinds.TightropeLanding;
 
     [Theory]
     [InlineData(false, 0.95f, 1, 3)] // a good food in each row (one of the two in the last), no bad one
@@ -44,14 +49,15 @@ public class BotPlayTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)] // the heaviest runner leans fastest
-    public void TheBotBalancesOverATightrope(float fitness)
+    [InlineData(1f, TightropeTemplate.Length)]
+    [InlineData(0f, TightropeTemplate.Length)] // the heaviest runner leans fastest
+    [InlineData(0f, 40f)] // and on a long rope for longer
+    public void TheBotBalancesOverATightrope(float fitness, float rope)
     {
-        using var fx = new BotFixture(Tightrope);
+        using var fx = new BotFixture(Tightrope(rope));
         fx.Avatar.Fitness = fitness;
         bool balanced = false;
-        for (int i = 0; i < 3000 && fx.Avatar.TotalDistance < 45f && fx.Avatar.CurrentState != State.Loss; i++)
+        for (int i = 0; i < 3000 && fx.Avatar.TotalDistance < PastTheRope(rope) && fx.Avatar.CurrentState != State.Loss; i++)
         {
             fx.Runtime.Step();
             balanced |= fx.Avatar.CurrentState == State.Balancing;
@@ -62,14 +68,24 @@ public class BotPlayTests
         Assert.Empty(SceneObject.FindAll<Pickup>()); // it took the food on its way
     }
 
-    [Fact]
-    public void WithoutTheBotAHeavyRunnerFallsOffTheTightrope()
+    [Theory]
+    [InlineData(0f, TightropeTemplate.Length, true)]
+    [InlineData(0.5f, TightropeTemplate.Length, true)] // half fit is not enough on the standard rope
+    [InlineData(1f, TightropeTemplate.Length, false)] // full fitness still crosses it unaided
+    [InlineData(1f, 40f, true)] // but not a long rope
+    public void WithoutSteeringTheRunnerFallsOffTheTightropeUnlessFitEnoughForItsLength(float fitness, float rope, bool falls)
     {
-        using var fx = new BotFixture(Tightrope, bot: false);
-        fx.Avatar.Fitness = 0f;
+        using var fx = new BotFixture(Tightrope(rope), bot: false);
+        fx.Avatar.Fitness = fitness;
         fx.Tap();
-        fx.RunTo(45f);
+        bool balanced = false;
+        for (int i = 0; i < 3000 && fx.Avatar.TotalDistance < PastTheRope(rope) && fx.Avatar.CurrentState != State.Loss; i++)
+        {
+            fx.Runtime.Step();
+            balanced |= fx.Avatar.CurrentState == State.Balancing;
+        }
 
-        Assert.Equal(State.Loss, fx.Avatar.CurrentState);
+        Assert.True(balanced, "the runner never got onto the rope");
+        Assert.Equal(falls ? State.Loss : State.Walking, fx.Avatar.CurrentState);
     }
 }

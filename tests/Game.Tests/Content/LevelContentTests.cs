@@ -12,7 +12,7 @@ public class LevelContentTests
     private static readonly string[] Assets = [ShippedLevels.Default, ShippedLevels.Shorter, ShippedLevels.Easier];
 
     /// <summary>Elements whose failure ends the run (monkey bars stand over ground, breakable walls break anyway).</summary>
-    private static readonly string[] LethalTests = ["jump", "hurdle", "trampoline", "bridge"];
+    private static readonly string[] LethalTests = ["jump", "hurdle", "trampoline", "bridge", "wall"];
 
     [Fact]
     public void TheAssetsNameEveryLevelFileAndEveryNameHasAFile()
@@ -36,6 +36,7 @@ public class LevelContentTests
     [InlineData("jump")]
     [InlineData("hurdle")]
     [InlineData("breakableWall")]
+    [InlineData("wall")]
     [InlineData("trampoline")]
     [InlineData("monkeybars")]
     [InlineData("bridge")]
@@ -115,6 +116,7 @@ public class LevelContentTests
             placed.AddRange(SceneObject.FindAll<Pickup>().Where(p => p.GetComponentInParent<Finish>() is null && p.GetComponentInParent<Finish2>() is null));
             placed.AddRange(SceneObject.FindAll<Hurdle>().Where(h => h.GetComponentInParent<Finish2>() is null));
             placed.AddRange(SceneObject.FindAll<BreakableWall>().Where(w => w.GetComponentInParent<Finish2>() is null));
+            placed.AddRange(SceneObject.FindAll<Wall>());
             placed.AddRange(SceneObject.FindAll<Checkpoint>());
             placed.AddRange(SceneObject.FindAll<Trampoline>());
             foreach (var c in placed)
@@ -141,7 +143,8 @@ public class LevelContentTests
             foreach (var j in SceneObject.FindAll<Jump>())
             {
                 if (j.GetComponentInParent<Hurdle>() is not null || j.GetComponentInParent<MonkeyBars>() is not null
-                    || j.GetComponentInParent<BreakableWall>() is not null || j.GetComponentInParent<Finish2>() is not null)
+                    || j.GetComponentInParent<BreakableWall>() is not null || j.GetComponentInParent<Wall>() is not null
+                    || j.GetComponentInParent<Finish2>() is not null)
                 {
                     continue; // these jump over something standing on the track, not over a gap
                 }

@@ -52,6 +52,10 @@ public class BreakableWallTests
         Assert.Equal(!breaks, wall.SceneObject.Find("Pieces")!.ActiveSelf);
         Assert.Equal(breaks ? bricks : 0, fx.RootObjectsNamed("fx"));
         Assert.Equal(breaks ? State.Walking : State.Loss, a.CurrentState);
+
+        // once broken, the wall's body keeps a collider and stays in the world without a word
+        fx.Steps(3);
+        Assert.False(Log.Contains("no usable collider", LogLevel.Warning));
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public class PlayThroughTests
         { "{\"kind\":\"bridge\"}", "", 0.45f, Outcome.Cleared, 28f },
         { "{\"kind\":\"bridge\"}", "", 0.1f, Outcome.FallsIntoThePit, 28f },
         { "{\"kind\":\"bridge\",\"pit\":false}", "", 0.1f, Outcome.DropsAndRunsOn, 28f },
-        { "{\"kind\":\"tightrope\"}", "", 1f, Outcome.Cleared, 31f },
-        { "{\"kind\":\"tightrope\"}", "", 0f, Outcome.Topples, 31f },
+        { "{\"kind\":\"tightrope\"}", "", 1f, Outcome.Cleared, 37f },
+        { "{\"kind\":\"tightrope\"}", "", 0f, Outcome.Topples, 37f },
         { "{\"kind\":\"track\",\"length\":30}", "{\"kind\":\"breakableWall\",\"at\":20}", 1f, Outcome.Cleared, 35f },
         { "{\"kind\":\"track\",\"length\":30}", "{\"kind\":\"breakableWall\",\"at\":20}", 0f, Outcome.Cleared, 35f },
     };

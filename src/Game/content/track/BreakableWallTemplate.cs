@@ -29,6 +29,19 @@ public static class BreakableWallTemplate
         body.UseGravity = false;
         var t = root.Transform;
 
+        // the wall is set between two pillars just outside the track, which stand after the bricks
+        // burst; their colliders keep the wall's body in the world once "Pieces" is switched off
+        // (a body with no collider at all would be left out of the simulation)
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var pillar = new SceneObject(side < 0 ? "pillar_LT" : "pillar_RT", t);
+            pillar.Transform.LocalPosition = new Vector3(side * (TrackParts.TrackWidth / 2f + 0.22f), 0, 0);
+            var solid = pillar.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(0.36f, Height + 0.3f, Thickness + 0.2f);
+            solid.Center = new Vector3(0, (Height + 0.3f) / 2f + 0.05f, 0);
+            TrackParts.Box("look", pillar.Transform, solid.Center, solid.Size, TrackParts.Dark);
+        }
+
         var pieces = new SceneObject("Pieces", t);
         var box = pieces.AddComponent<BoxCollider>();
         box.Size = new Vector3(TrackParts.TrackWidth, Height, Thickness);

@@ -5,16 +5,20 @@ namespace Runner.Game.Content.TrackElements;
 
 /// <summary>
 /// A tightrope over a pit: a thin rope collider carrying <see cref="Tightrope"/> whose top is level
-/// with the track, <see cref="Length"/> long, strung between two posts. Touching it starts the
+/// with the track, <see cref="Length"/> long unless told otherwise, strung between two posts. Touching it starts the
 /// balancing act; the rig's own "tightropeFail" camera shows a fall.
 /// </summary>
 public static class TightropeTemplate
 {
     public const string Name = "tightrope";
 
-    public const float Length = 14f;
+    /// <summary>
+    /// The standard rope: long enough that a runner much below full fitness leans past the point of
+    /// no return before the far end unless it counters the lean.
+    /// </summary>
+    public const float Length = 20f;
 
-    public static SceneObject Build()
+    public static SceneObject Build(float length = Length)
     {
         var root = SceneObject.CreateTemplate(Name);
         var t = root.Transform;
@@ -22,10 +26,10 @@ public static class TightropeTemplate
         rope.Layer = TrackParts.TrackLayer;
         rope.AddComponent<Tightrope>();
         var box = rope.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.3f, 0.12f, Length);
-        box.Center = new Vector3(0, -0.06f, Length / 2f);
-        TrackParts.Bar("line", rope.Transform, new Vector3(0, -0.05f, Length / 2f), 0.09f, Length + 0.6f, TrackParts.Rope, MathX.Forward);
-        foreach (float z in new[] { -0.2f, Length + 0.2f })
+        box.Size = new Vector3(0.3f, 0.12f, length);
+        box.Center = new Vector3(0, -0.06f, length / 2f);
+        TrackParts.Bar("line", rope.Transform, new Vector3(0, -0.05f, length / 2f), 0.09f, length + 0.6f, TrackParts.Rope, MathX.Forward);
+        foreach (float z in new[] { -0.2f, length + 0.2f })
         {
             TrackParts.Pole("post", t, new Vector3(0, -1.2f, z), 0.3f, 1.3f, TrackParts.Dark);
             TrackParts.Box("cap", t, new Vector3(0, 0.12f, z), new Vector3(0.45f, 0.12f, 0.45f), TrackParts.Post);

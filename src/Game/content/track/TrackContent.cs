@@ -15,7 +15,8 @@ public sealed class TrackContent : IContentModule
         t.Register(BridgeTemplate.Name, () => BridgeTemplate.Build());
         t.Register(BreakableWallTemplate.Name, () => BreakableWallTemplate.Build());
         t.Register(BreakableWallTemplate.FinishName, () => BreakableWallTemplate.Build(0.5f, withJump: false, BreakableWallTemplate.FinishName));
-        t.Register(TightropeTemplate.Name, TightropeTemplate.Build);
+        t.Register(ClimbingWallTemplate.Name, () => ClimbingWallTemplate.Build());
+        t.Register(TightropeTemplate.Name, () => TightropeTemplate.Build());
         t.Register(CheckpointTemplate.Name, CheckpointTemplate.Build);
         t.Register(FinishTemplate.Name, FinishTemplate.Build);
         t.Register(Finish2Template.HurdleName, () => Finish2Template.Hurdle(Finish2Template.HurdleName, 0.4f, 0.8f));

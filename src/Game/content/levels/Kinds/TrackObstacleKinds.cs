@@ -7,7 +7,8 @@ namespace Runner.Game.Content.Levels.Kinds;
 /// <summary>
 /// The fitness obstacles a level may name. Pieces (each lays its own approach, obstacle and landing):
 /// "monkeybars" and "bridge" (with "fitness", and "pit": false for ground below instead of a pit),
-/// "tightrope" (always over a pit). Item: "breakableWall" at a distance "at" on the track.
+/// "tightrope" (always over a pit; "length" of the rope). Items at a distance "at" on the track:
+/// "breakableWall" and "wall" (a climbing wall; with "fitness" and "height").
 /// </summary>
 public sealed class TrackObstacleKinds : ILevelKindProvider
 {
@@ -26,7 +27,8 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         kinds.Piece("monkeybars", BuildMonkeyBars)
             .Piece("bridge", BuildBridge)
             .Piece("tightrope", BuildTightrope)
-            .Item("breakableWall", BuildBreakableWall);
+            .Item("breakableWall", BuildBreakableWall)
+            .Item("wall", BuildClimbingWall);
     }
 
     private static SceneObject Template(LevelEntry e, string name) =>
@@ -94,8 +96,9 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
 
     private static void BuildTightrope(LevelEntry e, LevelBuildContext c)
     {
+        float rope = e.Float("length", TightropeTemplate.Length, 6f, 60f);
         float from = TightropeApproach;
-        float to = from + TightropeTemplate.Length;
+        float to = from + rope;
         float length = to + TightropeLanding;
         var span = c.Layout.AddStraight(length, 0f, c.PieceIndex);
         var piece = c.Place("tightrope", c.Track, span.Start);
@@ -103,8 +106,9 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         TrackParts.Ground("approach", t, 0f, from);
         TrackParts.Pit("pit", t, from, to, Splash());
         TrackParts.Ground("landing", t, to, length);
-        var rope = SceneObject.Instantiate(Template(e, TightropeTemplate.Name), t);
-        rope.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, from), Quaternion.Identity);
+        // the standard rope comes from its template; another length is strung for this level alone
+        var line = rope == TightropeTemplate.Length ? SceneObject.Instantiate(Template(e, TightropeTemplate.Name), t) : SceneObject.Instantiate(TightropeTemplate.Build(rope), t);
+        line.Transform.SetLocalPositionAndRotation(new Vector3(0, 0, from), Quaternion.Identity);
     }
 
     private static void BuildBreakableWall(LevelEntry e, LevelBuildContext c)
@@ -116,5 +120,14 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         {
             jump.fitness = fitness;
         }
+    }
+
+    private static void BuildClimbingWall(LevelEntry e, LevelBuildContext c)
+    {
+        float fitness = e.Float("fitness", 0.5f, 0f, 1f);
+        float height = e.Float("height", ClimbingWallTemplate.Height, 1.5f, 5f);
+        var template = height == ClimbingWallTemplate.Height ? Template(e, ClimbingWallTemplate.Name) : ClimbingWallTemplate.Build(fitness, height);
+        var wall = c.PlaceCopy(template, c.Items, c.Layout.At(e.Float("at", 0f)));
+        wall.Find("jump")!.GetComponent<Jump>()!.fitness = fitness;
     }
 }
