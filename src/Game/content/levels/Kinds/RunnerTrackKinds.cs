@@ -14,6 +14,9 @@ public sealed class RunnerTrackKinds : ILevelKindProvider
     /// <summary>Where the runner starts, along the first piece.</summary>
     public const float StartDistance = 1.5f;
 
+    /// <summary>How far below the deck a water piece's surface shows.</summary>
+    public const float WaterLevel = 0.45f;
+
     public void AddTo(LevelKinds kinds)
     {
         kinds.Begin += PlaceRig;
@@ -121,7 +124,12 @@ public sealed class RunnerTrackKinds : ILevelKindProvider
         box.IsTrigger = true;
         box.Size = new Vector3(TrackLook.Width + 6f, 3f, length + 2f);
         box.Center = new Vector3(0f, -1.5f, length / 2f);
-        TrackLook.Box("surface", volume.Transform, new Vector3(0f, -0.05f, length / 2f), new Vector3(TrackLook.Width + 6f, 0.1f, length + 0.4f), TrackLook.Water);
+        // The water shows a little under the deck, above the scenery's ground (which lies just below
+        // the lowest track), and reaches down past the splash volume, so it reads as a channel cut
+        // across the ground rather than a sheet hidden under it.
+        float top = depth - MathF.Min(WaterLevel, depth);
+        float bottom = -box.Size.Y;
+        TrackLook.Box("surface", volume.Transform, new Vector3(0f, (top + bottom) / 2f, length / 2f), new Vector3(TrackLook.Width + 6f, top - bottom, length + 0.4f), TrackLook.Water);
     }
 
     /// <summary>The splash effect's template.</summary>
