@@ -57,6 +57,7 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("gcGen0", gc0, "collections", "0"));
         figures.Add(new("gcGen1", gc1, "collections", "0"));
         figures.Add(new("gcGen2", gc2, "collections", "0"));
+        figures.Add(new("runEndKb", median.RunEndKb, "KB", "(the frame that ends the run, once a level)"));
         figures.Add(new("firstFrameMs", firstFrameMs, "ms", "< 1000"));
         figures.AddRange(Windowed(options.Quick));
         figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
@@ -85,7 +86,7 @@ public sealed class GameBench : IBenchSection
     /// <summary>Warm-up plays before the measured ones (the speed of a play levels off by then).</summary>
     private const int WarmUpPlays = 8;
 
-    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2);
+    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb);
 
     /// <summary>
     /// One headless play of the first level: from its first playable frame, a short settle, then
@@ -108,30 +109,44 @@ public sealed class GameBench : IBenchSection
             firstFrameMs = clock.Elapsed.TotalMilliseconds;
             rt.StepFrames(quick ? 2 : SettleFrames);
 
+            // the frame that ends the run (analytics, the saved balance, the end screens' start) is
+            // a once-a-level cost: it is left out of the per-frame figures and reported on its own
             int limit = quick ? 60 : MaxRunFrames;
             int frames = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            while (watcher.Outcomes.Count == 0 && frames < limit)
+            long beforeLast = bytes, lastStart = t0;
+            while (frames < limit)
             {
+                beforeLast = GC.GetAllocatedBytesForCurrentThread();
+                lastStart = Stopwatch.GetTimestamp();
                 rt.Step();
+                if (watcher.Outcomes.Count > 0)
+                {
+                    break;
+                }
+
                 frames++;
             }
 
-            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (!quick && watcher.Outcomes.Count == 0)
+            bool ended = watcher.Outcomes.Count > 0;
+            long end = ended ? lastStart : Stopwatch.GetTimestamp();
+            long allocated = (ended ? beforeLast : GC.GetAllocatedBytesForCurrentThread()) - bytes;
+            long endBytes = ended ? GC.GetAllocatedBytesForCurrentThread() - beforeLast : 0;
+            double seconds = Stopwatch.GetElapsedTime(t0, end).TotalSeconds;
+            if (!quick && !ended)
             {
                 throw new InvalidOperationException($"the bot did not finish the first level in {limit} frames");
             }
 
             return new Sample(
                 frames / seconds,
-                (double)allocated / frames,
+                (double)allocated / Math.Max(frames, 1),
                 GC.CollectionCount(0) - gc0,
                 GC.CollectionCount(1) - gc1,
-                GC.CollectionCount(2) - gc2);
+                GC.CollectionCount(2) - gc2,
+                endBytes / 1024.0);
         }
         finally
         {
