@@ -20,34 +20,79 @@ public sealed class GameBench : IBenchSection
 
     public bool NeedsWindow => false;
 
+    /// <summary>Frames played after the first playable one before measuring (lazily made state settles).</summary>
+    private const int SettleFrames = 30;
+
+    /// <summary>A run longer than this is a stuck bot, not a measurement.</summary>
+    private const int MaxRunFrames = 20_000;
+
     public IEnumerable<BenchFigure> Run(BenchOptions options)
     {
-        // the first run is the cold one: its start-up to the first playable frame is the figure
+        // the first run is the cold one; it and the further warm-up runs are not among the samples
         var figures = new List<BenchFigure>();
-        var first = Headless(options.Quick, out double firstFrameMs);
-        int runs = options.Quick ? 1 : 5;
-        var samples = new List<Sample> { first };
-        for (int i = 1; i < runs; i++)
+        Headless(options.Quick, out double firstFrameMs);
+        WarmUp(options.Quick);
+        int runs = options.Quick ? 1 : 7;
+        var samples = new List<Sample>();
+        for (int i = 0; i < runs; i++)
         {
             samples.Add(Headless(options.Quick, out _));
         }
 
+        // speed is the median run; allocations and collections the worst one, as any run counts
         samples.Sort((a, b) => a.Fps.CompareTo(b.Fps));
         var median = samples[samples.Count / 2];
+        double bytesPerFrame = 0;
+        int gc0 = 0, gc1 = 0, gc2 = 0;
+        foreach (var s in samples)
+        {
+            bytesPerFrame = Math.Max(bytesPerFrame, s.BytesPerFrame);
+            gc0 = Math.Max(gc0, s.Gc0);
+            gc1 = Math.Max(gc1, s.Gc1);
+            gc2 = Math.Max(gc2, s.Gc2);
+        }
+
         figures.Add(new("simFps", median.Fps, "frames/s", ">= 10000"));
-        figures.Add(new("bytesPerFrame", median.BytesPerFrame, "bytes", "0"));
-        figures.Add(new("gcGen0", median.Gc0, "collections", "0"));
-        figures.Add(new("gcGen1", median.Gc1, "collections", "0"));
-        figures.Add(new("gcGen2", median.Gc2, "collections", "0"));
+        figures.Add(new("bytesPerFrame", bytesPerFrame, "bytes", "0"));
+        figures.Add(new("gcGen0", gc0, "collections", "0"));
+        figures.Add(new("gcGen1", gc1, "collections", "0"));
+        figures.Add(new("gcGen2", gc2, "collections", "0"));
+        figures.Add(new("runEndKb", median.RunEndKb, "KB", "(the frame that ends the run, once a level)"));
         figures.Add(new("firstFrameMs", firstFrameMs, "ms", "< 1000"));
         figures.AddRange(Windowed(options.Quick));
         figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
         return figures;
     }
 
-    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2);
+    /// <summary>
+    /// Plays the level a few more times before measuring. Tiered compilation first runs quick
+    /// code, then instrumented code, and only after many calls the optimised code a long session
+    /// runs; each play moves the hot methods up a stage, and it takes several plays of a whole
+    /// level (whose phases call different code) to reach the plateau. Measuring earlier would time
+    /// the compiler's stages, not the game. Between plays the background compiler gets a moment of
+    /// its own (that wait is not measured).
+    /// </summary>
+    private static void WarmUp(bool quick)
+    {
+        for (int i = 0; i < (quick ? 0 : WarmUpPlays); i++)
+        {
+            Thread.Sleep(200);
+            Headless(false, out _);
+        }
 
-    /// <summary>One headless play of the first level: warm-up, then the measured frames.</summary>
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Warm-up plays before the measured ones (the speed of a play levels off by then).</summary>
+    private const int WarmUpPlays = 8;
+
+    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb);
+
+    /// <summary>
+    /// One headless play of the first level: from its first playable frame, a short settle, then
+    /// every frame until the run ends (won or lost), so that the figures cover exactly one level
+    /// and never the end screens or the load of the next level.
+    /// </summary>
     private static Sample Headless(bool quick, out double firstFrameMs)
     {
         var clock = Stopwatch.StartNew();
@@ -55,28 +100,53 @@ public sealed class GameBench : IBenchSection
         try
         {
             using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, DataFolder = dir.FullName, Seed = 7 });
-            StartLevel(rt);
+            var watcher = StartLevel(rt);
             if (!rt.StepUntil(() => Player.Instance is { Avatar: not null }, 3000))
             {
                 throw new InvalidOperationException("the first level did not start");
             }
 
             firstFrameMs = clock.Elapsed.TotalMilliseconds;
-            rt.StepFrames(quick ? 10 : 240);
+            rt.StepFrames(quick ? 2 : SettleFrames);
 
-            int frames = quick ? 60 : 2400;
+            // the frame that ends the run (analytics, the saved balance, the end screens' start) is
+            // a once-a-level cost: it is left out of the per-frame figures and reported on its own
+            int limit = quick ? 60 : MaxRunFrames;
+            int frames = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            rt.StepFrames(frames);
-            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long beforeLast = bytes, lastStart = t0;
+            while (frames < limit)
+            {
+                beforeLast = GC.GetAllocatedBytesForCurrentThread();
+                lastStart = Stopwatch.GetTimestamp();
+                rt.Step();
+                if (watcher.Outcomes.Count > 0)
+                {
+                    break;
+                }
+
+                frames++;
+            }
+
+            bool ended = watcher.Outcomes.Count > 0;
+            long end = ended ? lastStart : Stopwatch.GetTimestamp();
+            long allocated = (ended ? beforeLast : GC.GetAllocatedBytesForCurrentThread()) - bytes;
+            long endBytes = ended ? GC.GetAllocatedBytesForCurrentThread() - beforeLast : 0;
+            double seconds = Stopwatch.GetElapsedTime(t0, end).TotalSeconds;
+            if (!quick && !ended)
+            {
+                throw new InvalidOperationException($"the bot did not finish the first level in {limit} frames");
+            }
+
             return new Sample(
                 frames / seconds,
-                (double)allocated / frames,
+                (double)allocated / Math.Max(frames, 1),
                 GC.CollectionCount(0) - gc0,
                 GC.CollectionCount(1) - gc1,
-                GC.CollectionCount(2) - gc2);
+                GC.CollectionCount(2) - gc2,
+                endBytes / 1024.0);
         }
         finally
         {
@@ -90,15 +160,16 @@ public sealed class GameBench : IBenchSection
         }
     }
 
-    private static void StartLevel(Runtime rt)
+    private static RunWatcher StartLevel(Runtime rt)
     {
         if (GameStart.Open(rt, new GameStartOptions { Level = 0 }) is null)
         {
             throw new InvalidOperationException("the boot scene cannot be opened");
         }
 
-        RunWatcher.Attach();
+        var watcher = RunWatcher.Attach();
         AutoplayBot.Attach(new AutoplayOptions { Seed = 7 });
+        return watcher;
     }
 
     /// <summary>The first level in the window, ours against the bare replay of the same draw list.</summary>

@@ -149,6 +149,27 @@ public abstract partial class Component : EngineObject
         return rt.Routines.Start(this, body);
     }
 
+    /// <summary>
+    /// Like <see cref="StartRoutine"/>, but runs <paramref name="body"/> on <paramref name="previous"/>
+    /// when that is a routine of this component that has ended, instead of on a new routine
+    /// object: work restarted often (a tween per pickup) then allocates nothing. Otherwise (null,
+    /// still running, another's) a new routine starts as usual. A routine waiting for
+    /// <paramref name="previous"/> to end sees the restarted run as the same routine.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ThrowIfDestroyed();
+        var rt = Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene (templates run no routines)");
+        if (!CanRunRoutines)
+        {
+            Log.Error($"Routine not started: {GetType().Name} on '{Name}' is inactive");
+            return Routine.Finished;
+        }
+
+        return rt.Routines.Start(this, body, previous);
+    }
+
     /// <summary>Live, or inside its creation hook on an active object (where routines may already start).</summary>
     private bool CanRunRoutines => LiveEnabled || (enabled && sceneObject is { ActiveInHierarchy: true });
 

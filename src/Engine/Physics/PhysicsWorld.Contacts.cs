@@ -295,6 +295,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets the pairs of a collider that left the world, so that no exit is reported for them.</summary>
     private void DropContacts(Collider c)
     {
-        previous.RemoveAll(r => r.A == c || r.B == c);
+        // in place, without a predicate closure: colliders go away all through a level
+        int kept = 0;
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var r = previous[i];
+            if (r.A != c && r.B != c)
+            {
+                previous[kept++] = r;
+            }
+        }
+
+        previous.RemoveRange(kept, previous.Count - kept);
     }
 }

@@ -51,6 +51,10 @@ public sealed class ParticleSystem : Component
     [NotCopied]
     private int count;
 
+    /// <summary>Particles the buffer may hold (the pooled buffer can be longer).</summary>
+    [NotCopied]
+    private int capacity;
+
     [NotCopied]
     private float cycleTime;
 
@@ -215,7 +219,7 @@ public sealed class ParticleSystem : Component
         }
 
         dir = Vector3.Transform(dir, rot);
-        for (int i = 0; i < n && count < particles.Length; i++)
+        for (int i = 0; i < n && count < capacity; i++)
         {
             ref var p = ref particles[count++];
             p.Position = origin + (EmitRadius > 0f ? RandomInSphere() * EmitRadius : Vector3.Zero);
@@ -334,14 +338,41 @@ public sealed class ParticleSystem : Component
         WorldBounds = WorldSpace ? b : b.Transformed(Transform.LocalToWorld);
     }
 
+    // Effects come and go all through a level (a burst per pickup), so their buffers are pooled:
+    // a system takes one when it first emits and gives it back when it is disabled.
     private void EnsureCapacity()
     {
         int cap = Math.Clamp(MaxParticles, 0, 100_000);
+        if (cap == capacity)
+        {
+            return;
+        }
+
+        count = Math.Min(count, cap);
         if (particles.Length != cap)
         {
-            Array.Resize(ref particles, cap);
-            count = Math.Min(count, cap);
+            var buffer = ParticleBuffers.Rent(cap);
+            int keep = count;
+            particles.AsSpan(0, keep).CopyTo(buffer);
+            ReleaseBuffer();
+            particles = buffer;
+            count = keep;
         }
+
+        capacity = cap;
+    }
+
+    /// <summary>Gives the buffer back to the pool (the live particles are gone).</summary>
+    internal void ReleaseBuffer()
+    {
+        if (particles.Length > 0)
+        {
+            ParticleBuffers.Return(particles);
+        }
+
+        particles = [];
+        capacity = 0;
+        count = 0;
     }
 
     private void EnsureSeeded()
@@ -412,5 +443,6 @@ public sealed class ParticleSystem : Component
         Runtime?.GetSystem<RenderWorld>()?.RemoveParticles(this);
         playing = false;
         count = 0;
+        ReleaseBuffer();
     }
 }

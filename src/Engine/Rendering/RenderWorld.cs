@@ -8,7 +8,7 @@ namespace Runner.Engine;
 /// per-frame draw list. Before drawing it moves the main camera to the live virtual camera and
 /// steps the particles (headless too); the window backend asks it for <see cref="BuildFrame"/>.
 /// </summary>
-public sealed class RenderWorld : IEngineSystem
+public sealed class RenderWorld : IEngineSystem, IDisposable
 {
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> renderers = [];
@@ -87,6 +87,15 @@ public sealed class RenderWorld : IEngineSystem
             moved.WorldSlot = s.WorldSlot;
             shadows.RemoveAt(last);
             s.WorldSlot = -1;
+        }
+    }
+
+    /// <summary>At the end of the run the live effects give their buffers back for the next run.</summary>
+    public void Dispose()
+    {
+        foreach (var p in particles)
+        {
+            p.ReleaseBuffer();
         }
     }
 

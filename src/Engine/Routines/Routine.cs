@@ -36,6 +36,25 @@ public sealed class Routine
 
     public bool IsRunning { get; private set; }
 
+    /// <summary>Counts the starts of this routine object, so that waits queued by an earlier run are ignored.</summary>
+    internal int Generation;
+
+    /// <summary>Whether <paramref name="owner"/> may run a new body on this ended routine.</summary>
+    internal bool CanRestartFor(Component owner) => !IsRunning && Owner == owner && owner is not null;
+
+    /// <summary>Runs <paramref name="body"/> on this ended routine object.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        stack.Clear();
+        stack.Add(body);
+        Kind = WaitKind.None;
+        Condition = null;
+        Operation = null;
+        Awaited = null;
+        Generation++;
+        IsRunning = true;
+    }
+
     internal WaitKind Kind;
     internal double Until;
     internal int YieldFrame;

@@ -6,19 +6,35 @@ namespace Runner.Engine;
 public sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
-    private List<Routine> frame = [];
-    private List<Routine> endOfFrame = [];
-    private List<Routine> fixedStep = [];
-    private List<Routine> spare = [];
+    private List<Entry> frame = [];
+    private List<Entry> endOfFrame = [];
+    private List<Entry> fixedStep = [];
+    private List<Entry> spare = [];
+
+    /// <summary>A queued wait of one run of a routine (a restarted routine leaves its old waits behind).</summary>
+    private readonly record struct Entry(Routine Routine, int Generation)
+    {
+        public bool Current => Routine.IsRunning && Routine.Generation == Generation;
+    }
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>Routines waiting at any point.</summary>
     public int Waiting => frame.Count + endOfFrame.Count + fixedStep.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (reuse is not null && reuse.CanRestartFor(owner))
+        {
+            r = reuse;
+            r.Restart(body);
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
+
         (owner.Routines ??= []).Add(r);
         if (r.Advance(runtime.Clock))
         {
@@ -30,16 +46,17 @@ public sealed class RoutineScheduler
 
     private void Enqueue(Routine r)
     {
+        var e = new Entry(r, r.Generation);
         switch (r.Kind)
         {
             case Routine.WaitKind.EndOfFrame:
-                endOfFrame.Add(r);
+                endOfFrame.Add(e);
                 break;
             case Routine.WaitKind.FixedStep:
-                fixedStep.Add(r);
+                fixedStep.Add(e);
                 break;
             default:
-                frame.Add(r);
+                frame.Add(e);
                 break;
         }
     }
@@ -51,7 +68,7 @@ public sealed class RoutineScheduler
 
     internal void ResumeFixedStep() => Resume(ref fixedStep, false);
 
-    private void Resume(ref List<Routine> list, bool checkWaits)
+    private void Resume(ref List<Entry> list, bool checkWaits)
     {
         if (list.Count == 0)
         {
@@ -65,15 +82,16 @@ public sealed class RoutineScheduler
         var clock = runtime.Clock;
         for (int i = 0; i < current.Count; i++)
         {
-            var r = current[i];
-            if (!r.IsRunning)
+            var e = current[i];
+            if (!e.Current)
             {
                 continue;
             }
 
+            var r = e.Routine;
             if (checkWaits && !Due(r, clock))
             {
-                list.Add(r);
+                list.Add(e);
                 continue;
             }
 

@@ -82,11 +82,38 @@ public partial class Tween
     private Component? mb;
     private bool manual;
 
+    // the stepping body and its routine, kept so that a renewed tween starts again without allocating
+    private Stepper? stepper;
+    private Routine? stepperRoutine;
+
     public Tween(float start, float end, float duration)
     {
         startValue = start;
         endValue = end;
         this.duration = duration;
+    }
+
+    /// <summary>
+    /// <paramref name="previous"/> stopped and set to run from <paramref name="start"/> to
+    /// <paramref name="end"/> over <paramref name="duration"/> from the beginning, keeping its
+    /// easing, callbacks and modes; or a new tween when there is none. For values animated again
+    /// and again (fitness per pickup, the coin counter), so that each change allocates nothing.
+    /// </summary>
+    public static Tween Renew(Tween? previous, float start, float end, float duration)
+    {
+        if (previous is null)
+        {
+            return new Tween(start, end, duration);
+        }
+
+        previous.Stop();
+        previous.startValue = start;
+        previous.endValue = end;
+        previous.duration = duration;
+        previous.t = 0f;
+        previous.timeFactor = 1f;
+        previous.Finished = false;
+        return previous;
     }
 
     /// <summary>True once a non-looping tween has completed.</summary>
@@ -239,7 +266,16 @@ public partial class Tween
     public Tween Start(Component host)
     {
         mb = host;
-        cr = host.StartRoutine(Run());
+        if (stepperRoutine is { IsRunning: true })
+        {
+            // started again while still stepping: a second body, as before
+            cr = host.StartRoutine(new Stepper(this));
+            return this;
+        }
+
+        stepper ??= new Stepper(this);
+        stepper.Rewind();
+        cr = stepperRoutine = host.RestartRoutine(stepperRoutine, stepper);
         return this;
     }
 
@@ -264,17 +300,54 @@ public partial class Tween
     /// <summary>True while the stepping routine runs.</summary>
     public bool IsRunning => cr is { IsRunning: true };
 
-    private IEnumerator Run()
+    /// <summary>
+    /// The stepping body: after a first physics step in fixed mode, one <see cref="Step"/> per
+    /// wait until a non-looping run completes. A class of its own (not an iterator) so that it can
+    /// be rewound and run again.
+    /// </summary>
+    private sealed class Stepper(Tween tween) : IEnumerator
     {
-        if (fixedUpdate)
+        private bool begun;
+        private bool done;
+
+        public object? Current { get; private set; }
+
+        public void Rewind()
         {
-            yield return Wait.FixedStep;
+            begun = false;
+            done = false;
+            Current = null;
         }
 
-        while (Step())
+        public bool MoveNext()
         {
-            yield return fixedUpdate ? Wait.FixedStep : Wait.EndOfFrame;
+            if (done)
+            {
+                return false;
+            }
+
+            if (!begun)
+            {
+                begun = true;
+                if (tween.fixedUpdate)
+                {
+                    Current = Wait.FixedStep;
+                    return true;
+                }
+            }
+
+            if (tween.Step())
+            {
+                Current = tween.fixedUpdate ? Wait.FixedStep : Wait.EndOfFrame;
+                return true;
+            }
+
+            done = true;
+            Current = null;
+            return false;
         }
+
+        public void Reset() => Rewind();
     }
 
     /// <summary>One step; false when a non-looping run has completed and the routine ends.</summary>

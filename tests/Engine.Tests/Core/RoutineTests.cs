@@ -234,3 +234,58 @@ public class RoutineTests
         }
     }
 }
+
+/// <summary>A routine object run again on a new body once it has ended.</summary>
+public class RoutineRestartTests
+{
+    private sealed class Host : Component
+    {
+        public int Steps;
+
+        public IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void AnEndedRoutineRunsTheNewBodyOnceAFrameAndItsOldWaitsAreIgnored()
+    {
+        using var rt = new Runtime();
+        var host = new SceneObject("h").AddComponent<Host>();
+        rt.Step();
+        var first = host.StartRoutine(host.Frames(5));
+        rt.Step();
+        host.StopRoutine(first); // its next-frame wait is still queued
+        int steps = host.Steps;
+
+        var again = host.RestartRoutine(first, host.Frames(3));
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        rt.StepFrames(2);
+        Assert.Equal(steps + 3, host.Steps); // one step inside the call, then one per frame, not two
+        rt.StepFrames(3);
+        Assert.False(again.IsRunning);
+        Assert.Equal(steps + 3, host.Steps);
+    }
+
+    [Fact]
+    public void ARunningOrForeignRoutineIsNeverTakenOver()
+    {
+        using var rt = new Runtime();
+        var a = new SceneObject("a").AddComponent<Host>();
+        var b = new SceneObject("b").AddComponent<Host>();
+        rt.Step();
+        var running = a.StartRoutine(a.Frames(10));
+        Assert.NotSame(running, a.RestartRoutine(running, a.Frames(1)));
+        var ended = a.StartRoutine(a.Frames(0));
+        Assert.False(ended.IsRunning);
+        Assert.NotSame(ended, b.RestartRoutine(ended, b.Frames(1)));
+        Assert.NotSame(Routine.Finished, a.RestartRoutine(Routine.Finished, a.Frames(1)));
+        Assert.True(running.IsRunning);
+    }
+}

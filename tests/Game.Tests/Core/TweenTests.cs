@@ -226,4 +226,30 @@ public class TweenTests
 
         public int GetHashCode(float obj) => 0;
     }
+
+    [Fact]
+    public void ARenewedTweenRunsTheNewRangeFromTheStartWithItsCallbacksAndNoLeftoverStepping()
+    {
+        using var rt = new Runtime();
+        var host = TestHost.Create();
+        var rec = new Recorder();
+        rt.Step();
+        var tween = rec.Attach(new Tween(0, 1, 1).Linear()).Start(host);
+        rt.StepFrames(30); // half way, still running
+        rec.Values.Clear();
+        var renewed = Tween.Renew(tween, 10, 20, 0.5f).Start(host);
+        Assert.Same(tween, renewed);
+        rt.StepFrames(40);
+        Assert.Equal(10f + 20f * Dt, rec.Values[0], 1e-3f); // the first step, inside Start
+        Assert.Equal(20f, rec.Values[^1]);
+        Assert.Equal(1, rec.Finishes);
+        Assert.InRange(rec.Values.Count, 30, 32); // stepped once a frame: the old run left nothing behind
+        Assert.True(renewed.Finished);
+
+        Tween.Renew(renewed, 5, 0, 0.25f).Start(host);
+        rt.StepFrames(20);
+        Assert.Equal(0f, rec.Values[^1]);
+        Assert.Equal(2, rec.Finishes);
+        Assert.NotSame(tween, Tween.Renew(null, 0, 1, 1));
+    }
 }

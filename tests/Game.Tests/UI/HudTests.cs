@@ -197,7 +197,7 @@ public class HudTests
         Assert.Equal((from.Y + target.Y) / 2, mid.Y, 20f);
 
         fx.Seconds(fx.Ui.coinTime / 2 + 0.1f);
-        Assert.False(flying.Exists());
+        Assert.False(flying.Exists() && flying.ActiveInHierarchy); // landed: gone from view (kept for the next flight)
         var coin = fx.At("coins/coin").Transform;
         Assert.Contains(coin.Children, c => c.SceneObject.Name == "fx" && c.SceneObject.ActiveSelf);
         Assert.False(fx.At("coins/coin/fx").ActiveSelf); // the burst is a copy: the original stays as it is

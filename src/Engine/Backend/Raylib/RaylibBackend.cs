@@ -86,7 +86,10 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested { get; private set; }
 
-    /// <summary>Frames wait for the display's refresh (capped at 60 per second); off runs as fast as possible.</summary>
+    /// <summary>
+    /// Frames wait for the display's refresh and are paced to the run's
+    /// <see cref="Runtime.TargetFrameRate"/>; off (benchmarks, tests) runs as fast as possible.
+    /// </summary>
     public bool VSync
     {
         get => vsync;
@@ -96,13 +99,26 @@ public sealed class RaylibBackend : IBackend
             if (value)
             {
                 RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
-                RL.Raylib.SetTargetFPS(60);
             }
             else
             {
                 RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
-                RL.Raylib.SetTargetFPS(0);
             }
+
+            Pace(value ? lastRuntime?.TargetFrameRate ?? 0 : 0);
+        }
+    }
+
+    /// <summary>Frames per second the window holds itself to (0: unpaced).</summary>
+    public int PacedFrameRate { get; private set; }
+
+    private void Pace(int framesPerSecond)
+    {
+        framesPerSecond = Math.Max(framesPerSecond, 0);
+        if (framesPerSecond != PacedFrameRate)
+        {
+            PacedFrameRate = framesPerSecond;
+            RL.Raylib.SetTargetFPS(framesPerSecond);
         }
     }
 
@@ -119,6 +135,8 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
+        // the game sets its frame rate at any time; the end of the frame's drawing waits for it
+        Pace(vsync ? runtime.TargetFrameRate : 0);
         long now = Stopwatch.GetTimestamp();
         MeasuredFrameTime = (float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
         lastFrame = now;

@@ -19,10 +19,10 @@ public sealed partial class Avatar
             value = MathX.Clamp01(value);
             if (value != fitness)
             {
-                fitnessTween?.Stop();
-                fitnessTween = new Tween(fitness, value, fitnessTweenTime)
+                setInterpolatedFitness ??= v => fitnessInterpolatedValue = v;
+                fitnessTween = Tween.Renew(fitnessTween, fitness, value, fitnessTweenTime)
                     .Get(fitnessTweenFunction)
-                    .OnUpdate(v => fitnessInterpolatedValue = v)
+                    .OnUpdate(setInterpolatedFitness)
                     .Start(this);
             }
 

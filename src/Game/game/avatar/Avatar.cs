@@ -101,6 +101,9 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     [NotCopied]
     private Tween? fitnessTween;
 
+    [NotCopied]
+    private Action<float>? setInterpolatedFitness;
+
     private float fitnessInterpolatedValue;
 
     [NotCopied]

@@ -23,7 +23,7 @@ public sealed class Coin : Component
         Game.Haptic(HapticTypes.LightImpact);
         if (Transform.Find("appearance/fx") is { } fx)
         {
-            SceneObject.Instantiate(fx.SceneObject, fx.Position, fx.Rotation).SetActive(true);
+            DetachedBurst.Play(fx);
         }
 
         SceneObject.Destroy(SceneObject);

@@ -94,8 +94,7 @@ public sealed class Pickup : Component
 
         if (Transform.Find("appearance/fx") is { } fx)
         {
-            var burst = SceneObject.Instantiate(fx.SceneObject, fx.Position, fx.Rotation);
-            burst.SetActive(true);
+            DetachedBurst.Play(fx);
         }
 
         SceneObject.Destroy(SceneObject);

@@ -7,9 +7,8 @@ public sealed partial class UI
     /// <summary>Restarts the rolling count from the number shown towards a new balance.</summary>
     private void RollCoinsTo(int balance)
     {
-        coinsCounterTween?.Stop();
         setCurrentCoins ??= v => currentCoins = (int)v;
-        coinsCounterTween = new Tween(currentCoins, balance, coinsCounterUpdateTime).QuadIn().OnUpdate(setCurrentCoins).Start(this);
+        coinsCounterTween = Tween.Renew(coinsCounterTween, currentCoins, balance, coinsCounterUpdateTime).QuadIn().OnUpdate(setCurrentCoins).Start(this);
         targetCoins = balance;
     }
 
@@ -27,27 +26,81 @@ public sealed partial class UI
             return;
         }
 
-        var target = Child("coins/coin");
-        var copy = SceneObject.Instantiate(template, p, Quaternion.Identity, Transform);
-        copy.SetActive(true);
-        new Tween(0, 1, coinTime).Linear()
-            .OnUpdate(v =>
+        var flight = TakeFlight(index, template);
+        flight.Fly(p, Child("coins/coin"), coinTime);
+    }
+
+    /// <summary>A resting flight of effect <paramref name="index"/>, or a new one: flights are kept and flown again.</summary>
+    private FlyingCoin TakeFlight(int index, SceneObject template)
+    {
+        foreach (var f in flights)
+        {
+            if (f.Index == index && !f.Busy && f.Copy.Exists())
             {
-                if (copy.Exists() && target.Exists())
+                return f;
+            }
+        }
+
+        var flight = new FlyingCoin(this, index, SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform));
+        flights.Add(flight);
+        return flight;
+    }
+
+    /// <summary>
+    /// One flying coin: its copy of the effect, the tween that moves it and the callbacks, made
+    /// once and reused for every later flight of the same effect, so that picking up coins
+    /// allocates nothing once each size has flown.
+    /// </summary>
+    private sealed class FlyingCoin
+    {
+        private readonly UI ui;
+        private readonly Action<float> move;
+        private readonly Action land;
+        private Tween? tween;
+        private Vector3 from;
+        private SceneObject? target;
+
+        public FlyingCoin(UI ui, int index, SceneObject copy)
+        {
+            this.ui = ui;
+            Index = index;
+            Copy = copy;
+            copy.SetActive(false);
+            move = v =>
+            {
+                if (Copy.Exists() && target.Exists())
                 {
-                    copy.Transform.Position = Vector3.Lerp(p, target.Transform.Position, v);
+                    Copy.Transform.Position = Vector3.Lerp(from, target.Transform.Position, v);
                 }
-            })
-            .OnFinished(() =>
+            };
+            land = () =>
             {
-                if (copy.Exists())
+                Busy = false;
+                if (Copy.Exists())
                 {
-                    SceneObject.Destroy(copy);
+                    Copy.SetActive(false);
                 }
 
-                Burst();
-            })
-            .Start(this);
+                ui.Burst();
+            };
+        }
+
+        public int Index { get; }
+
+        public SceneObject Copy { get; }
+
+        public bool Busy { get; private set; }
+
+        public void Fly(Vector3 p, SceneObject? to, float seconds)
+        {
+            Busy = true;
+            from = p;
+            target = to;
+            Copy.Transform.Position = p;
+            Copy.Transform.SetAsLastSibling();
+            Copy.SetActive(true);
+            tween = Tween.Renew(tween, 0, 1, seconds).Linear().OnUpdate(move).OnFinished(land).Start(ui);
+        }
     }
 
     /// <summary>Which of the four flying-coin effects a number of coins uses.</summary>
@@ -60,8 +113,35 @@ public sealed partial class UI
             return;
         }
 
+        // bursts are kept too: a finished one hides itself and plays again here
         var t = fx.Transform;
-        var copy = SceneObject.Instantiate(fx, t.Position, t.Rotation, t.Parent);
+        SceneObject? copy = null;
+        foreach (var b in bursts)
+        {
+            if (b.Exists() && !b.ActiveSelf)
+            {
+                copy = b;
+                break;
+            }
+        }
+
+        if (copy is null)
+        {
+            copy = SceneObject.Instantiate(fx, t.Position, t.Rotation, t.Parent);
+            if (copy.GetComponent<UiBurst>() is { } burst)
+            {
+                burst.hideWhenDone = true;
+            }
+
+            bursts.Add(copy);
+        }
+        else
+        {
+            copy.Transform.Position = t.Position;
+            copy.Transform.Rotation = t.Rotation;
+            copy.Transform.SetAsLastSibling();
+        }
+
         copy.SetActive(true);
     }
 }

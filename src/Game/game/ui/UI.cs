@@ -76,6 +76,12 @@ public sealed partial class UI : Component
     [NotCopied]
     private Action<float>? setCurrentCoins;
 
+    [NotCopied]
+    private readonly List<FlyingCoin> flights = [];
+
+    [NotCopied]
+    private readonly List<SceneObject> bursts = [];
+
     // the objects read every frame, looked up once
     [NotCopied]
     private SceneObject? progressFill;

@@ -1,11 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
 
 /// <summary>
 /// A one-shot burst on the canvas (where a flying coin lands): grows and fades over
-/// <see cref="duration"/>, then removes its object. The object it is copied from stays inactive.
+/// <see cref="duration"/>, then removes its object (or hides it, to be played again). The object
+/// it is copied from stays inactive.
 /// </summary>
 public sealed class UiBurst : Component
 {
@@ -13,30 +13,61 @@ public sealed class UiBurst : Component
     public float startScale = 0.6f;
     public float endScale = 1.6f;
 
-    protected override void OnEnable() => StartRoutine(Play());
+    /// <summary>When done, hide (to be played again by activating it) instead of removing the object.</summary>
+    public bool hideWhenDone;
 
-    private IEnumerator Play()
+    [NotCopied]
+    private List<Graphic>? graphics;
+
+    [NotCopied]
+    private float[] alphas = [];
+
+    [NotCopied]
+    private float elapsed;
+
+    protected override void OnEnable()
     {
-        var graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
-        var alphas = new float[graphics.Count];
-        for (int i = 0; i < graphics.Count; i++)
+        if (graphics is null)
         {
-            alphas[i] = graphics[i].Alpha;
-        }
-
-        for (float t = 0; t < duration; t += Time.DeltaTime)
-        {
-            float k = duration > 0 ? t / duration : 1;
-            float s = startScale + (endScale - startScale) * k;
-            Transform.LocalScale = new Vector3(s, s, 1);
+            // the alphas the burst fades from are the ones it was made with, every time it plays
+            graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
+            alphas = new float[graphics.Count];
             for (int i = 0; i < graphics.Count; i++)
             {
-                graphics[i].Alpha = alphas[i] * (1 - k);
+                alphas[i] = graphics[i].Alpha;
             }
-
-            yield return null;
         }
 
-        SceneObject.Destroy(SceneObject);
+        elapsed = 0f;
+        Show(0f);
+    }
+
+    protected override void OnUpdate()
+    {
+        elapsed += Time.DeltaTime;
+        if (elapsed < duration)
+        {
+            Show(elapsed / duration);
+            return;
+        }
+
+        if (hideWhenDone)
+        {
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    private void Show(float k)
+    {
+        float s = startScale + (endScale - startScale) * k;
+        Transform.LocalScale = new Vector3(s, s, 1);
+        for (int i = 0; i < graphics!.Count; i++)
+        {
+            graphics[i].Alpha = alphas[i] * (1 - k);
+        }
     }
 }
