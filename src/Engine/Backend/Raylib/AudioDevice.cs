@@ -34,14 +34,28 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
     }
 
-    /// <summary>Opens the default sound device; null (after one log line) when there is none.</summary>
+    /// <summary>Set once opening failed: the machine has no usable sound device.</summary>
+    private static bool unavailable;
+
+    /// <summary>
+    /// Opens the default sound device; null (after one log line) when there is none. A machine
+    /// without one is not asked again by later runs of the same process: every failed attempt
+    /// goes through the sound system's whole chain of back ends again, slowly and noisily.
+    /// </summary>
     public static IAudioDevice? TryOpen()
     {
+        if (unavailable)
+        {
+            Log.Info("Audio: no sound device; playing silently");
+            return null;
+        }
+
         try
         {
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
+                unavailable = true;
                 Log.Info("Audio: no sound device could be opened; playing silently");
                 return null;
             }
@@ -50,6 +64,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         catch (Exception e)
         {
+            unavailable = true;
             Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently");
             return null;
         }
