@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runner.Engine.PhysicsInternal;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Runner.Engine;
 
@@ -154,18 +155,7 @@ public sealed partial class PhysicsWorld
                 var w = Conv.AngularVelocity(curQ, q, dt);
                 if (!solve)
                 {
-                    if (delta != Vector3.Zero)
-                    {
-                        j.Position = Conv.J(p);
-                    }
-
-                    if (curQ != q)
-                    {
-                        j.Orientation = Conv.J(q);
-                    }
-
-                    j.Velocity = default;
-                    j.AngularVelocity = default;
+                    Place(j, p, q, delta != Vector3.Zero, curQ != q, delta.Length() > TeleportDistance ? Vector3.Zero : delta / dt);
                 }
                 else if (delta.Length() > TeleportDistance || w.Length() * dt > TeleportAngle)
                 {
@@ -185,6 +175,33 @@ public sealed partial class PhysicsWorld
         }
 
         dampingStep = dt;
+    }
+
+    /// <summary>
+    /// Puts a kinematic body at its pose without the solver. Each pose setter of the solver body
+    /// refits its shapes in the broad phase, so a body that both moves and turns is refitted once;
+    /// and the body keeps the velocity of its move, because the broad phase pads a moving shape's
+    /// box by its velocity: a body that moves on steadily then stays inside its padded box for
+    /// several steps instead of being taken out of the tree and put back every step. Nothing else
+    /// reads a kinematic body's velocity between steps that do not run the solver.
+    /// </summary>
+    private static void Place(JBody j, Vector3 p, Quaternion q, bool moved, bool turned, Vector3 velocity)
+    {
+        j.Velocity = Conv.J(velocity);
+        j.AngularVelocity = default;
+        if (moved)
+        {
+            if (turned)
+            {
+                j.Data.Orientation = Conv.J(q);
+            }
+
+            j.Position = Conv.J(p);
+        }
+        else if (turned)
+        {
+            j.Orientation = Conv.J(q);
+        }
     }
 
     /// <summary>A drag per second as the fraction of velocity the solver removes each step.</summary>

@@ -104,21 +104,32 @@ public sealed class CanvasSystem : IEngineSystem
         LayoutChildren(canvas.Transform, canvas.RectTransform.Rect);
     }
 
-    /// <summary>Arranges a grid, then syncs each child with this node's rectangle and walks down.</summary>
+    /// <summary>
+    /// Arranges a grid, then syncs each child with this node's rectangle and walks down. Inactive
+    /// children and their subtrees are left alone: nothing draws or hit-tests them, a rectangle
+    /// transform syncs itself with its parent whenever it is read or set, and the pass after one
+    /// is switched on brings its whole subtree up to date.
+    /// </summary>
     private static void LayoutChildren(Transform t, Rect rect)
     {
-        var grid = t.SceneObject.GetComponent<GridLayout>();
+        FindLayoutParts(t.SceneObject, out var own, out var grid);
         if (grid is not null && grid.IsActiveAndEnabled)
         {
             grid.Arrange();
-            rect = t.SceneObject.GetComponent<RectTransform>()?.Rect ?? rect; // the grid may fit its size
+            rect = own?.Rect ?? rect; // the grid may fit its size
         }
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            var rt = c.SceneObject.GetComponent<RectTransform>();
+            var o = c.SceneObject;
+            if (!o.ActiveSelf)
+            {
+                continue;
+            }
+
+            var rt = o.GetComponent<RectTransform>();
             if (rt is null)
             {
                 LayoutChildren(c, default);
@@ -127,6 +138,31 @@ public sealed class CanvasSystem : IEngineSystem
 
             rt.SyncWith(rect);
             LayoutChildren(c, rt.RectIn(rect.Size));
+        }
+    }
+
+    /// <summary>The rectangle transform and grid of an object, in one look over its components.</summary>
+    private static void FindLayoutParts(SceneObject o, out RectTransform? rect, out GridLayout? grid)
+    {
+        rect = null;
+        grid = null;
+        var comps = o.Components;
+        for (int i = 1; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is RectTransform r)
+            {
+                rect ??= r;
+            }
+            else if (c is GridLayout g)
+            {
+                grid ??= g;
+            }
         }
     }
 

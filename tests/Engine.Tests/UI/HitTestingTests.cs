@@ -159,4 +159,56 @@ public class HitTestingTests
         f.Release();
         Assert.Same(f.Events, EventSystem.Current);
     }
+
+    [Theory]
+    [InlineData("frame resized")]
+    [InlineData("frame moved")]
+    [InlineData("button moved directly")]
+    public void AnElementSwitchedOnAfterFramesOffIsLaidOutWhereItsParentIsNow(string change)
+    {
+        // a button pinned to the top right corner of a frame, inside a panel that is switched off
+        using var f = new UIFixture();
+        var frame = UIFactory.Element("frame", f.Root, Vector2.Zero, new Vector2(400, 400));
+        var panel = UIFactory.Stretched("panel", frame.Transform);
+        var button = UIFactory.Button("button", panel.Transform, new Vector2(-50, -50), new Vector2(100, 100), Color.White);
+        button.GetComponent<RectTransform>()!.SetAnchors(Vector2.One, Vector2.One);
+        f.Runtime.Step();
+        var before = UIFixture.Centre(button);
+        Assert.Equal("button", f.Events.Raycast(before)?.Name);
+
+        panel.SceneObject.SetActive(false);
+        f.Runtime.StepFrames(3);
+        Vector2 expected;
+        switch (change)
+        {
+            case "frame resized":
+                frame.SizeDelta = new Vector2(600, 600);
+                expected = before + new Vector2(100, 100) * f.Canvas.ScaleFactor;
+                break;
+            case "frame moved":
+                frame.AnchoredPosition = new Vector2(-100, 50);
+                expected = before + new Vector2(-100, 50) * f.Canvas.ScaleFactor;
+                break;
+            default:
+                var lp = button.Transform.LocalPosition;
+                button.Transform.LocalPosition = lp + new Vector3(-120, 0, 0);
+                expected = before + new Vector2(-120, 0) * f.Canvas.ScaleFactor;
+                break;
+        }
+
+        f.Runtime.StepFrames(3);
+        Assert.NotEqual("button", f.Events.Raycast(expected)?.Name);
+        panel.SceneObject.SetActive(true);
+        f.Runtime.Step();
+
+        // the layout pass itself placed it: read the transform, which does not sync on reading
+        var world = button.Transform.Position;
+        Assert.Equal(expected.X, world.X, 2);
+        Assert.Equal(expected.Y, world.Y, 2);
+        Assert.Equal("button", f.Events.Raycast(expected)?.Name);
+        if (Vector2.Distance(expected, before) > 60 * f.Canvas.ScaleFactor)
+        {
+            Assert.NotEqual("button", f.Events.Raycast(before)?.Name);
+        }
+    }
 }

@@ -40,4 +40,26 @@ public class SpinnerTests
         Assert.True(MathF.Abs(MathX.DeltaAngle(0f, e.X)) < 0.01f && MathF.Abs(MathX.DeltaAngle(0f, e.Z)) < 0.01f, $"{e}");
         Assert.NotEqual(0f, e.Y, 2);
     }
+
+    [Fact]
+    public void APickupsLookTurnsAboutTheWorldVerticalEvenWhenItsPickupIsTiltedOrMoved()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f });
+        var pickup = new SceneObject("coin");
+        pickup.Transform.Rotation = MathX.Euler(20, 0, 10);
+        var look = new SceneObject("appearance", pickup.Transform);
+        look.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        pickup.AddComponent<Spinner>().speed = 180f;
+        var start = look.Transform.Rotation;
+        rt.StepFrames(30); // 90 degrees
+        var expected = MathX.AngleAxis(90f, MathX.Up) * start;
+        Assert.True(MathX.Angle(expected, look.Transform.Rotation) < 0.05f, $"{MathX.Angle(expected, look.Transform.Rotation)}");
+
+        // the pickup is turned while spinning: the turn stays about the world vertical from there on
+        pickup.Transform.Rotation = MathX.Euler(-30, 45, 0);
+        start = look.Transform.Rotation;
+        rt.StepFrames(20); // 60 degrees
+        expected = MathX.AngleAxis(60f, MathX.Up) * start;
+        Assert.True(MathX.Angle(expected, look.Transform.Rotation) < 0.05f, $"{MathX.Angle(expected, look.Transform.Rotation)}");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Runner.Engine;
 
 /// <summary>Turns a pickup's look slowly about the vertical so that it catches the eye.</summary>
@@ -9,6 +10,20 @@ public sealed class Spinner : Component
     [NotCopied]
     private Transform? look;
 
+    // the turn of one frame about the world's vertical, expressed in the look's parent space;
+    // it only changes when the frame's angle or the parent's pose does (most pickups stand still)
+    [NotCopied]
+    private Quaternion step = Quaternion.Identity;
+
+    [NotCopied]
+    private float stepDegrees = float.NaN;
+
+    [NotCopied]
+    private int stepParentVersion;
+
+    [NotCopied]
+    private Transform? stepParent;
+
     protected override void OnUpdate()
     {
         look ??= Transform.Find("appearance");
@@ -18,6 +33,28 @@ public sealed class Spinner : Component
             return;
         }
 
-        look.Rotate(MathX.Up, speed * Time.DeltaTime, worldSpace: true);
+        float degrees = speed * Time.DeltaTime;
+        var parent = look.Parent;
+        if (degrees != stepDegrees || parent != stepParent || (parent is not null && parent.Version != stepParentVersion))
+        {
+            // rotating the world rotation R = P * L about the vertical gives q * P * L,
+            // which is P * (P⁻¹ * q * P) * L: a fixed turn in the parent's space
+            var q = MathX.AngleAxis(degrees, MathX.Up);
+            if (parent is null)
+            {
+                step = q;
+            }
+            else
+            {
+                var p = parent.Rotation;
+                step = Quaternion.Inverse(p) * q * p;
+                stepParentVersion = parent.Version;
+            }
+
+            stepDegrees = degrees;
+            stepParent = parent;
+        }
+
+        look.LocalRotation = step * look.LocalRotation;
     }
 }
