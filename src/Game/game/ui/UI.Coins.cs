@@ -50,7 +50,7 @@ public sealed partial class UI
         new(this, index, SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform));
 
     /// <summary>Flights of each effect, and bursts, made with the HUD: coins picked up in quick succession fly at the same time.</summary>
-    private const int FlightsReady = 4;
+    private const int FlightsReady = 6;
 
     /// <summary>
     /// Makes the flights and bursts that a run uses while the HUD is created, so that picking up
