@@ -170,6 +170,22 @@ public abstract partial class Component : EngineObject
         return rt.Routines.Start(this, body, previous);
     }
 
+    /// <summary>
+    /// An ended routine of this component, for <see cref="RestartRoutine"/> to run a body on
+    /// later; nothing runs now. Made while a level loads, it spares the first start in play its
+    /// allocations: the routine object, and room for it among this component's running routines.
+    /// </summary>
+    public Routine ReserveRoutine()
+    {
+        ThrowIfDestroyed();
+        var routines = Routines ??= [];
+        reservedRoutines++;
+        routines.EnsureCapacity(routines.Count + reservedRoutines);
+        return new Routine(this, null);
+    }
+
+    private int reservedRoutines;
+
     /// <summary>Live, or inside its creation hook on an active object (where routines may already start).</summary>
     private bool CanRunRoutines => LiveEnabled || (enabled && sceneObject is { ActiveInHierarchy: true });
 

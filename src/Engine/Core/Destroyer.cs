@@ -3,7 +3,9 @@ namespace Runner.Engine;
 /// <summary>Collects destructions asked for during a frame and carries them out at its end.</summary>
 internal sealed class Destroyer(Runtime runtime)
 {
-    private readonly List<EngineObject> queue = [];
+    // room for a frame in which many things end at once (the bursts of a broken wall), so that
+    // destroying them in play does not grow it
+    private readonly List<EngineObject> queue = new(64);
 
     public void Enqueue(EngineObject o)
     {

@@ -184,11 +184,32 @@ public sealed partial class SceneObject : EngineObject
             }
         }
 
-        foreach (var c in Transform.Children.ToArray())
+        // the hooks below may reparent or destroy children, so the walk goes over a copy; the
+        // copies share one stack (a nested walk pushes above its caller's part and pops it again),
+        // so that switching objects on and off during play allocates nothing
+        var pending = activationWalk ??= new List<Transform>(64);
+        int from = pending.Count;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            c.SceneObject.RefreshActivation();
+            pending.Add(children[i]);
+        }
+
+        try
+        {
+            for (int i = from; i < pending.Count; i++)
+            {
+                pending[i].SceneObject.RefreshActivation();
+            }
+        }
+        finally
+        {
+            pending.RemoveRange(from, pending.Count - from);
         }
     }
+
+    [ThreadStatic]
+    private static List<Transform>? activationWalk;
 
     internal void OnComponentEnabledChanged(Component c)
     {

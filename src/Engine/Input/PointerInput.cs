@@ -21,7 +21,7 @@ public struct PointerSample
 /// </summary>
 public sealed class PointerInput
 {
-    private readonly Queue<(int Kind, Vector2 Pos)> injected = new();
+    private readonly Queue<(int Kind, Vector2 Pos)> injected = new(16); // a tap or a drag's steps, queued without growing
     private bool injectedHeld;
 
     /// <summary>Pressed during this frame (also when pressed and released within it).</summary>

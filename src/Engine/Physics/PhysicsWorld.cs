@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Runner.Engine.PhysicsInternal;
@@ -42,6 +43,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         world.BroadPhaseFilter = new PairFilter(this);
         InitQueries();
+
+        // Jitter keeps ended islands and the free nodes of its broad-phase tree on stacks that
+        // double as bodies come, go and move; sized once here, the bodies a level removes or
+        // moves in play (a broken wall, a picked-up coin, a moving platform) do not grow them
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        (typeof(JWorld).GetField("islandPool", Private)?.GetValue(world) as Stack<Jitter2.Collision.Island>)?.EnsureCapacity(256);
+        (typeof(Jitter2.Collision.DynamicTree).GetField("freeNodes", Private)?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(1024);
     }
 
     /// <summary>The physics of the engine a component runs in (made on first use).</summary>

@@ -13,7 +13,8 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<BlobShadow> shadows = [];
-    private readonly List<ParticleSystem> particles = [];
+    // room for the effects of a busy stretch of a level, so that bursts in play do not grow it
+    private readonly List<ParticleSystem> particles = new(64);
     private readonly RenderFrame frame = new();
     private int particleSeeds;
 

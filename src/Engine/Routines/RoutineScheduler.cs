@@ -6,10 +6,13 @@ namespace Runner.Engine;
 public sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
-    private List<Entry> frame = [];
-    private List<Entry> endOfFrame = [];
-    private List<Entry> fixedStep = [];
-    private List<Entry> spare = [];
+    // sized for a busy level from the start, so that a burst of routines in play (a tween per
+    // flying coin) does not grow them; they grow past this only when more are really waiting
+    private const int InitialCapacity = 64;
+    private List<Entry> frame = new(InitialCapacity);
+    private List<Entry> endOfFrame = new(InitialCapacity);
+    private List<Entry> fixedStep = new(InitialCapacity);
+    private List<Entry> spare = new(InitialCapacity);
 
     /// <summary>A queued wait of one run of a routine (a restarted routine leaves its old waits behind).</summary>
     private readonly record struct Entry(Routine Routine, int Generation)

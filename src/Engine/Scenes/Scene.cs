@@ -24,6 +24,12 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>
+    /// Room for the objects that become roots during play (an effect let go of by the element it
+    /// belonged to), so that the first of them do not grow the list mid-run.
+    /// </summary>
+    internal void ReserveRoots() => roots.EnsureCapacity(roots.Count + 64);
+
     internal void AddRoot(SceneObject o)
     {
         if (!roots.Contains(o))

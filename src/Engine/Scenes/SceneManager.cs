@@ -201,6 +201,7 @@ public sealed class SceneManager
 
         // the scene's objects go live now that all of them exist
         scene.IsLoaded = true;
+        scene.ReserveRoots();
         foreach (var root in scene.Roots.ToArray())
         {
             if (!root.IsDestroyed && root.Scene == scene)

@@ -279,6 +279,22 @@ public partial class Tween
         return this;
     }
 
+    /// <summary>
+    /// Makes the stepping body and an ended routine on <paramref name="host"/> now, so that the
+    /// first <see cref="Start"/> on that host allocates nothing (for tweens set up while a level
+    /// loads and first started in play). Nothing starts.
+    /// </summary>
+    public Tween Prepare(Component host)
+    {
+        stepper ??= new Stepper(this);
+        if (stepperRoutine is null || stepperRoutine.Owner != host)
+        {
+            stepperRoutine = host.ReserveRoutine();
+        }
+
+        return this;
+    }
+
     /// <summary>Stops stepping; nothing else changes and no callback is called.</summary>
     public void Stop()
     {

@@ -288,4 +288,30 @@ public class RoutineRestartTests
         Assert.NotSame(Routine.Finished, a.RestartRoutine(Routine.Finished, a.Frames(1)));
         Assert.True(running.IsRunning);
     }
+
+    [Fact]
+    public void AReservedRoutineRunsNothingUntilRestartedAndThenIsTheRoutineThatRuns()
+    {
+        using var rt = new Runtime();
+        var a = new SceneObject("a").AddComponent<Host>();
+        var b = new SceneObject("b").AddComponent<Host>();
+        rt.Step();
+        var reserved = a.ReserveRoutine();
+        Assert.False(reserved.IsRunning);
+        Assert.Same(a, reserved.Owner);
+        rt.StepFrames(2);
+        Assert.Equal(0, a.Steps);
+
+        // another component never takes it over; its owner runs a body on it, once a frame
+        Assert.NotSame(reserved, b.RestartRoutine(reserved, b.Frames(1)));
+        var body = a.Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var run = a.RestartRoutine(reserved, body);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(reserved, run);
+        rt.StepFrames(2);
+        Assert.Equal(3, a.Steps);
+        rt.Step();
+        Assert.False(run.IsRunning);
+    }
 }

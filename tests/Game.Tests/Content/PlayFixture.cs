@@ -14,17 +14,17 @@ internal sealed class PlayFixture : IDisposable
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "runner-play-" + Guid.NewGuid().ToString("N"));
 
-    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices, float frameTime = 1f / 60f)
+    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices, float frameTime = 1f / 60f, int seed = 1)
     {
         Directory.CreateDirectory(Dir);
         File.WriteAllText(Path.Combine(Dir, "services.json"), services);
         Log.Clear();
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = 1, FixedFrameTime = frameTime });
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = seed, FixedFrameTime = frameTime });
         Assert.NotNull(GameStart.Open(Runtime, new GameStartOptions { Level = level, Ab = ab ?? [] }));
         Watcher = RunWatcher.Attach();
         if (bot)
         {
-            Bot = AutoplayBot.Attach(new AutoplayOptions { Fat = fat, Seed = 1 });
+            Bot = AutoplayBot.Attach(new AutoplayOptions { Fat = fat, Seed = seed });
         }
     }
 

@@ -20,7 +20,7 @@ internal sealed class ScreenButtons
     private static readonly string[] ContinueOrder = ["continue", "retry"];
     private static readonly string[] RetryOrder = ["noThanks", "retry"];
 
-    private readonly List<Button> buttons = [];
+    private readonly List<Button> buttons = new(64);
     private readonly Random random;
     private Game? collectedFor;
     private Button? waitingFor;
@@ -55,7 +55,7 @@ internal sealed class ScreenButtons
         if (collectedFor != game)
         {
             buttons.Clear();
-            buttons.AddRange(game.SceneObject.GetComponentsInChildren<Button>(includeInactive: true));
+            game.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
             collectedFor = game;
         }
 

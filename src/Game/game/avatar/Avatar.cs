@@ -278,6 +278,9 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
         ac = GetComponent<AnimationController>();
         game = Game.Instance;
         fitness = fitnessInterpolatedValue = startFitness;
+        // the displayed fitness's tween and callback are made now, so that the first pickup allocates nothing
+        setInterpolatedFitness ??= v => fitnessInterpolatedValue = v;
+        fitnessTween ??= new Tween(fitness, fitness, fitnessTweenTime).Prepare(this);
         sm = new StateMachine<State, Event>(Definition, this);
         player = GetComponentInParent<Player>(includeInactive: true);
         renderers = GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);

@@ -146,6 +146,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         instance = this;
         var rt = Runtime!;
         rt.TargetFrameRate = 60;
+        rt.RequireSystem<HapticsDevice>(); // set up now rather than at the first pattern, mid-run
         SceneObject.MarkPersistent();
         sm = new StateMachine<State, Event>(FSM, this);
         level = Math.Max(0, Prefs.GetInt(LevelKey, 0));

@@ -36,11 +36,13 @@ public sealed partial class BreakableWall : Component
             return;
         }
 
+        // each piece lets go of its own hidden burst, which plays where the piece stood: the
+        // pieces are hidden for good, so no copy of any object is made when a wall breaks
         foreach (var piece in pieces.Transform.Children)
         {
             if (piece.Find("fx") is { } fx)
             {
-                SceneObject.Instantiate(fx.SceneObject, piece.Position, piece.Rotation).SetActive(true);
+                DetachedBurst.Play(fx, piece.Position, piece.Rotation);
             }
         }
 

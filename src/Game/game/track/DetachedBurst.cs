@@ -1,3 +1,4 @@
+using System.Numerics;
 using Runner.Engine;
 
 /// <summary>
@@ -8,10 +9,11 @@ using Runner.Engine;
 /// </summary>
 public static class DetachedBurst
 {
-    public static void Play(Transform fx)
+    public static void Play(Transform fx) => Play(fx, fx.Position, fx.Rotation);
+
+    /// <summary>Like <see cref="Play(Transform)"/>, placing the effect at <paramref name="position"/> and <paramref name="rotation"/>.</summary>
+    public static void Play(Transform fx, Vector3 position, Quaternion rotation)
     {
-        var position = fx.Position;
-        var rotation = fx.Rotation;
         fx.SetParent(null, worldPositionStays: false);
         fx.LocalPosition = position;
         fx.LocalRotation = rotation;

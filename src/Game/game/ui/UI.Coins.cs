@@ -41,9 +41,41 @@ public sealed partial class UI
             }
         }
 
-        var flight = new FlyingCoin(this, index, SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform));
+        var flight = NewFlight(index, template);
         flights.Add(flight);
         return flight;
+    }
+
+    private FlyingCoin NewFlight(int index, SceneObject template) =>
+        new(this, index, SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform));
+
+    /// <summary>Flights of each effect, and bursts, made with the HUD: coins picked up in quick succession fly at the same time.</summary>
+    private const int FlightsReady = 6;
+
+    /// <summary>
+    /// Makes the flights and bursts that a run uses while the HUD is created, so that picking up
+    /// coins in play copies no objects; a run that needs more still gets them, made then.
+    /// </summary>
+    private void PrepareFlights()
+    {
+        for (int index = 0; index < coinFXs.Count; index++)
+        {
+            if (coinFXs[index] is { } template)
+            {
+                for (int i = 0; i < FlightsReady; i++)
+                {
+                    flights.Add(NewFlight(index, template));
+                }
+            }
+        }
+
+        if (Child("coins/coin/fx") is { } fx)
+        {
+            for (int i = 0; i < FlightsReady; i++)
+            {
+                bursts.Add(NewBurst(fx));
+            }
+        }
     }
 
     /// <summary>
@@ -66,6 +98,7 @@ public sealed partial class UI
             Index = index;
             Copy = copy;
             copy.SetActive(false);
+            tween = new Tween(0, 1, ui.coinTime).Prepare(ui);
             move = v =>
             {
                 if (Copy.Exists() && target.Exists())
@@ -127,12 +160,7 @@ public sealed partial class UI
 
         if (copy is null)
         {
-            copy = SceneObject.Instantiate(fx, t.Position, t.Rotation, t.Parent);
-            if (copy.GetComponent<UiBurst>() is { } burst)
-            {
-                burst.hideWhenDone = true;
-            }
-
+            copy = NewBurst(fx);
             bursts.Add(copy);
         }
         else
@@ -143,5 +171,19 @@ public sealed partial class UI
         }
 
         copy.SetActive(true);
+    }
+
+    /// <summary>A resting copy of the landing burst <paramref name="fx"/>, hiding itself when done.</summary>
+    private static SceneObject NewBurst(SceneObject fx)
+    {
+        var t = fx.Transform;
+        var copy = SceneObject.Instantiate(fx, t.Position, t.Rotation, t.Parent);
+        if (copy.GetComponent<UiBurst>() is { } burst)
+        {
+            burst.hideWhenDone = true;
+            burst.Prepare();
+        }
+
+        return copy;
     }
 }

@@ -135,6 +135,11 @@ public sealed partial class UI : Component
         {
             button.OnClick.Set(StartFitter);
         }
+
+        PrepareFlights();
+        // the rolling count's tween and callback are made now, so that the first roll allocates nothing
+        setCurrentCoins ??= v => currentCoins = (int)v;
+        coinsCounterTween ??= new Tween(0, 0, coinsCounterUpdateTime).Prepare(this);
     }
 
     protected override void OnStart()

@@ -25,19 +25,28 @@ public sealed class UiBurst : Component
     [NotCopied]
     private float elapsed;
 
-    protected override void OnEnable()
+    /// <summary>
+    /// Records the graphics and the alphas the burst fades from (the ones it was made with, every
+    /// time it plays). Called on a resting copy, it spares the first play the search.
+    /// </summary>
+    public void Prepare()
     {
-        if (graphics is null)
+        if (graphics is not null)
         {
-            // the alphas the burst fades from are the ones it was made with, every time it plays
-            graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
-            alphas = new float[graphics.Count];
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                alphas[i] = graphics[i].Alpha;
-            }
+            return;
         }
 
+        graphics = GetComponentsInChildren<Graphic>(includeInactive: true);
+        alphas = new float[graphics.Count];
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            alphas[i] = graphics[i].Alpha;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Prepare();
         elapsed = 0f;
         Show(0f);
     }
