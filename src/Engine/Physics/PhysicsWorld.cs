@@ -297,7 +297,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var c = queued[i];
             c.Queued = false;
-            Guard(c.SceneObject, () => Resolve(c));
+            Guard(c.SceneObject, this, c, static (w, c) => w.Resolve(c));
         }
 
         queued.Clear();
@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var b = bodies[i];
             if (b.NeedsRebuild)
             {
-                Guard(b.Transform.SceneObject, () => Rebuild(b));
+                Guard(b.Transform.SceneObject, this, b, static (w, b) => w.Rebuild(b));
             }
         }
 
@@ -315,7 +315,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var b = statics[i];
             if (b.NeedsRebuild)
             {
-                Guard(b.Transform.SceneObject, () => Rebuild(b));
+                Guard(b.Transform.SceneObject, this, b, static (w, b) => w.Rebuild(b));
             }
         }
 
@@ -323,16 +323,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             if (j.Made is null)
             {
-                Guard(j.SceneObject, () => Make(j));
+                Guard(j.SceneObject, this, j, static (w, j) => w.Make(j));
             }
         }
     }
 
-    private static void Guard(SceneObject owner, Action work)
+    /// <summary>Runs one object's physics work; a failure is logged against it and the others go on. Static work allocates nothing.</summary>
+    private static void Guard<T>(SceneObject owner, PhysicsWorld world, T item, Action<PhysicsWorld, T> work)
     {
         try
         {
-            work();
+            work(world, item);
         }
         catch (Exception e)
         {
@@ -676,7 +677,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (rb.Body is { Solver: not null, Failed: false } body)
         {
-            Guard(rb.SceneObject, () => ApplyMass(body));
+            Guard(rb.SceneObject, this, body, static (_, body) => ApplyMass(body));
         }
     }
 
