@@ -135,19 +135,7 @@ public abstract partial class Component : EngineObject
     /// object inactive, or itself disabled) starts nothing: the call logs an error and returns a
     /// finished routine.
     /// </summary>
-    public Routine StartRoutine(IEnumerator body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        ThrowIfDestroyed();
-        var rt = Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene (templates run no routines)");
-        if (!CanRunRoutines)
-        {
-            Log.Error($"Routine not started: {GetType().Name} on '{Name}' is inactive");
-            return Routine.Finished;
-        }
-
-        return rt.Routines.Start(this, body);
-    }
+    public Routine StartRoutine(IEnumerator body) => RestartRoutine(null, body);
 
     /// <summary>
     /// Like <see cref="StartRoutine"/>, but runs <paramref name="body"/> on <paramref name="previous"/>
