@@ -1,0 +1,64 @@
+using Runner.Engine;
+using Runner.Engine.UI;
+using Runner.Game.Content.UI;
+
+namespace Runner.Game.Content.Boot;
+
+/// <summary>
+/// Makes the sounds and the interface's shapes on other threads while the start goes on. Both are
+/// computed sample by sample and pixel by pixel (together a good share of a cold start) and both
+/// are kept in process-wide caches that are safe to fill from any thread, so the first scenes find
+/// them made. A shape or sound still being made when it is asked for is simply waited for;
+/// the result is the same either way, as both are deterministic.
+/// </summary>
+internal static class StartupWarmup
+{
+    private static int started;
+
+    /// <summary>Starts the work once per process; later calls (later engine runs) do nothing.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1)
+        {
+            return;
+        }
+
+        Task.Run(Sounds);
+        Task.Run(Shapes);
+    }
+
+    // the music, the longest by far, first: the sounds object asks for every clip at once
+    private static void Sounds()
+    {
+        Warm(() => SynthSounds.Get(SynthSounds.Music));
+        foreach (var name in SynthSounds.Names)
+        {
+            Warm(() => SynthSounds.Get(name));
+        }
+    }
+
+    // the loading screen's shapes first, as the boot scene is built right away; then the icons of
+    // the interface the game template builds
+    private static void Shapes()
+    {
+        Warm(() => SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
+        Warm(() => SpriteShapes.Circle(UiKit.ShapePixels));
+        foreach (var kind in Enum.GetValues<IconKind>())
+        {
+            Warm(() => SpriteShapes.Icon(kind, UiKit.ShapePixels));
+        }
+    }
+
+    // a failure here is not reported: the same call on the game's own path fails again there and
+    // is logged with its context (a log line from another thread would also race the run's log)
+    private static void Warm(Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception)
+        {
+        }
+    }
+}
