@@ -5,11 +5,12 @@ using Runner.Game.Content.UI;
 namespace Runner.Game.Content.Boot;
 
 /// <summary>
-/// Makes the sounds and the interface's shapes on other threads while the start goes on. Both are
-/// computed sample by sample and pixel by pixel (together a good share of a cold start) and both
-/// are kept in process-wide caches that are safe to fill from any thread, so the first scenes find
-/// them made. A shape or sound still being made when it is asked for is simply waited for;
-/// the result is the same either way, as both are deterministic.
+/// Makes the sounds and the interface's shapes, and works out how the balance assets are read, on
+/// other threads while the start goes on. Sounds and shapes are computed sample by sample and pixel
+/// by pixel, the readers by reflection (together a good share of a cold start); all are kept in
+/// process-wide caches that are safe to fill from any thread, so the first scenes find them made.
+/// Something still being made when it is asked for is simply waited for; the result is the same
+/// either way, as all of it is deterministic.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -25,6 +26,7 @@ internal static class StartupWarmup
 
         Task.Run(Sounds);
         Task.Run(Shapes);
+        Task.Run(() => Warm(() => GameDataContracts.Prepare(typeof(BalanceData))));
     }
 
     // the music, the longest by far, first: the sounds object asks for every clip at once
