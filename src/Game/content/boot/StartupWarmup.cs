@@ -24,36 +24,28 @@ internal static class StartupWarmup
             return;
         }
 
-        Task.Run(Sounds);
-        Task.Run(Shapes);
-        Task.Run(() => Warm(() => GameDataContracts.Prepare(typeof(BalanceData))));
-    }
-
-    // the music, the longest by far, first: the sounds object asks for every clip at once
-    private static void Sounds()
-    {
-        Warm(() => SynthSounds.Get(SynthSounds.Music));
-        foreach (var name in SynthSounds.Names)
+        // one task per piece, so that they spread over the cores: the loading screen's shapes
+        // first, as the boot scene is built right away, then the music, by far the longest sound
+        Run(() => SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
+        Run(() => SpriteShapes.Circle(UiKit.ShapePixels));
+        Run(() => SynthSounds.Get(SynthSounds.Music));
+        Run(() => GameDataContracts.Prepare(typeof(BalanceData)));
+        Run(() =>
         {
-            Warm(() => SynthSounds.Get(name));
-        }
-    }
-
-    // the loading screen's shapes first, as the boot scene is built right away; then the icons of
-    // the interface the game template builds
-    private static void Shapes()
-    {
-        Warm(() => SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
-        Warm(() => SpriteShapes.Circle(UiKit.ShapePixels));
+            foreach (var name in SynthSounds.Names)
+            {
+                SynthSounds.Get(name);
+            }
+        });
         foreach (var kind in Enum.GetValues<IconKind>())
         {
-            Warm(() => SpriteShapes.Icon(kind, UiKit.ShapePixels));
+            Run(() => SpriteShapes.Icon(kind, UiKit.ShapePixels));
         }
     }
 
     // a failure here is not reported: the same call on the game's own path fails again there and
     // is logged with its context (a log line from another thread would also race the run's log)
-    private static void Warm(Action make)
+    private static void Run(Action make) => Task.Run(() =>
     {
         try
         {
@@ -62,5 +54,5 @@ internal static class StartupWarmup
         catch (Exception)
         {
         }
-    }
+    });
 }
