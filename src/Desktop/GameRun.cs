@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Runner.Engine;
 using Runner.Desktop.Shots;
 using Runner.Engine.Backends;
@@ -111,6 +112,13 @@ public static class GameRun
                     runtime.Step();
                     shots?.AfterFrame();
                     frames++;
+                    if (options.FirstFrame && Player.Instance is { Avatar: not null })
+                    {
+                        // the methods compiled at run time so far tell how much of the start was the compiler's
+                        output.WriteLine(FormattableString.Invariant($"firstFrameMs {ProcessClock.MillisecondsSinceStart():0.0}"));
+                        output.WriteLine(FormattableString.Invariant($"jitMethods {JitInfo.GetCompiledMethodCount()}"));
+                        break;
+                    }
                 }
 
                 watch.Stop();

@@ -50,6 +50,12 @@ public sealed record ProgramOptions
     /// <summary>Language code of the texts instead of the system's.</summary>
     public string? Lang { get; init; }
 
+    /// <summary>
+    /// Print the milliseconds from the process's start to the first level's first playable frame,
+    /// then stop (the bench starts the program with it to time a cold start).
+    /// </summary>
+    public bool FirstFrame { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -71,6 +77,8 @@ public sealed record ProgramOptions
           --shots DIR        window only: save level-NN-start.png and level-NN-middle.png of every
                              level played (with --autoplay only these frames are drawn)
           --sheet FILE       with --shots: save a contact sheet of the pictures
+          --first-frame      print "firstFrameMs N": milliseconds from the process's start to
+                             the first playable frame, and stop there
         """;
 
     /// <summary>Reads the options; throws <see cref="OptionsException"/> naming the faulty option.</summary>
@@ -107,6 +115,7 @@ public sealed record ProgramOptions
                 "--scene" => o with { Scene = Value() },
                 "--lang" => o with { Lang = Value() },
                 "--ab" => AddAb(o, ab, Value()),
+                "--first-frame" => o with { FirstFrame = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"unknown option \"{arg}\""),
             };

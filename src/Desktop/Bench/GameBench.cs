@@ -10,9 +10,9 @@ namespace Runner.Desktop.Bench;
 /// The whole game measured on a real level played by the bot: simulated frames per second headless
 /// (median of several runs, after warm-up), bytes allocated and collections during the run, the
 /// time to the first playable frame and the peak memory; with a window, the same level drawn by our
-/// renderer against its draw list replayed through bare Raylib calls, frame by frame. Headless,
-/// the boot's minimum wait and the loader's fades are simulated time and cost no wall time, so
-/// the first playable frame is the real work of starting: engine, content, boot and level build.
+/// renderer against its draw list replayed through bare Raylib calls, frame by frame. The time to
+/// the first playable frame is taken from fresh processes (see <see cref="FirstFrameProbe"/>), as
+/// in this one much is already loaded and compiled.
 /// </summary>
 public sealed class GameBench : IBenchSection
 {
@@ -28,15 +28,18 @@ public sealed class GameBench : IBenchSection
 
     public IEnumerable<BenchFigure> Run(BenchOptions options)
     {
-        // the first run is the cold one; it and the further warm-up runs are not among the samples
+        // cold starts first, while this process is not yet busy compiling the game for itself
         var figures = new List<BenchFigure>();
-        Headless(options.Quick, out double firstFrameMs);
+        var start = FirstFrameProbe.Median(options.Quick ? 1 : 5);
+
+        // the first run is the cold one; it and the further warm-up runs are not among the samples
+        Headless(options.Quick);
         WarmUp(options.Quick);
         int runs = options.Quick ? 1 : 7;
         var samples = new List<Sample>();
         for (int i = 0; i < runs; i++)
         {
-            samples.Add(Headless(options.Quick, out _));
+            samples.Add(Headless(options.Quick));
         }
 
         // speed is the median run; allocations and collections the worst one, as any run counts
@@ -58,7 +61,8 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("gcGen1", gc1, "collections", "0"));
         figures.Add(new("gcGen2", gc2, "collections", "0"));
         figures.Add(new("runEndKb", median.RunEndKb, "KB", "(the frame that ends the run, once a level)"));
-        figures.Add(new("firstFrameMs", firstFrameMs, "ms", "< 1000"));
+        figures.Add(new("firstFrameMs", start.Milliseconds, "ms", "< 1000"));
+        figures.Add(new("firstFrameJit", start.JitMethods, "methods", "(compiled at run time before it)"));
         figures.AddRange(Windowed(options.Quick));
         figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
         return figures;
@@ -77,7 +81,7 @@ public sealed class GameBench : IBenchSection
         for (int i = 0; i < (quick ? 0 : WarmUpPlays); i++)
         {
             Thread.Sleep(200);
-            Headless(false, out _);
+            Headless(false);
         }
 
         Thread.Sleep(200);
@@ -93,9 +97,8 @@ public sealed class GameBench : IBenchSection
     /// every frame until the run ends (won or lost), so that the figures cover exactly one level
     /// and never the end screens or the load of the next level.
     /// </summary>
-    private static Sample Headless(bool quick, out double firstFrameMs)
+    private static Sample Headless(bool quick)
     {
-        var clock = Stopwatch.StartNew();
         var dir = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
@@ -106,7 +109,6 @@ public sealed class GameBench : IBenchSection
                 throw new InvalidOperationException("the first level did not start");
             }
 
-            firstFrameMs = clock.Elapsed.TotalMilliseconds;
             rt.StepFrames(quick ? 2 : SettleFrames);
 
             // the frame that ends the run (analytics, the saved balance, the end screens' start) is

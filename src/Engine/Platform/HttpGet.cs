@@ -6,11 +6,6 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class HttpGet : IPendingOperation
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private static readonly List<HttpGet> Pending = [];
     private readonly Task<(int Status, string? Body, string? Error)> task;
 
@@ -112,7 +107,7 @@ public sealed class HttpGet : IPendingOperation
         using var cts = new CancellationTokenSource(timeout < TimeSpan.FromDays(24) ? timeout : TimeSpan.FromDays(24));
         try
         {
-            using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            using var response = await Http.Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             return response.IsSuccessStatusCode ? (status, body, null) : (status, null, $"HTTP {status}");
@@ -127,5 +122,15 @@ public sealed class HttpGet : IPendingOperation
             // is the request's result; it must never surface as an exception on the main thread
             return (0, null, e.Message);
         }
+    }
+
+    // made with the first request, not with the first poll of the frame loop: building the client
+    // is a noticeable part of a cold start, and most runs never send anything
+    private static class Http
+    {
+        public static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
 }

@@ -91,11 +91,21 @@ public sealed class PreferencesStore
                 Directory.CreateDirectory(dir);
             }
 
-            var json = new JObject
+            // built by hand: the serializer's first use reflects over the types, which would cost
+            // the game's start more than the whole save
+            var intsJson = new JObject();
+            foreach (var (key, value) in ints)
             {
-                ["ints"] = JObject.FromObject(ints),
-                ["strings"] = JObject.FromObject(strings),
-            }.ToString(Formatting.Indented);
+                intsJson[key] = value;
+            }
+
+            var stringsJson = new JObject();
+            foreach (var (key, value) in strings)
+            {
+                stringsJson[key] = value;
+            }
+
+            var json = new JObject { ["ints"] = intsJson, ["strings"] = stringsJson }.ToString(Formatting.Indented);
             var bytes = System.Text.Encoding.UTF8.GetBytes(json);
 
             // write the whole store to a temporary file, make it durable, then rename it over the

@@ -25,20 +25,17 @@ public enum IconKind
 /// </summary>
 public static class SpriteShapes
 {
-    private static readonly Dictionary<string, Sprite> Cache = [];
+    // each shape is made by the first caller that wants it, outside the lock of the table, so that
+    // a thread making one shape never holds up another asking for a different one
+    private static readonly Dictionary<string, Lazy<Sprite>> Cache = [];
 
     /// <summary>A white rectangle with rounded corners whose slice border equals the radius (use it sliced at any size).</summary>
     public static Sprite RoundedRect(int radius = 24, int outline = 0)
     {
         radius = Math.Clamp(radius, 1, 256);
         string key = $"rr{radius}/{outline}";
-        lock (Cache)
+        return Cached(key, () =>
         {
-            if (Cache.TryGetValue(key, out var s))
-            {
-                return s;
-            }
-
             int size = radius * 2 + 2;
             float half = size * 0.5f;
             var tex = Rasterize(key, size, size, p =>
@@ -46,10 +43,8 @@ public static class SpriteShapes
                 float d = RoundBox(p, new Vector2(half, half), radius);
                 return outline > 0 ? MathF.Abs(d + outline * 0.5f) - outline * 0.5f : d;
             });
-            s = new Sprite(tex, null, new Vector4(radius, radius, radius, radius), 100, key);
-            Cache[key] = s;
-            return s;
-        }
+            return new Sprite(tex, null, new Vector4(radius, radius, radius, radius), 100, key);
+        });
     }
 
     /// <summary>A white disc.</summary>
@@ -70,16 +65,22 @@ public static class SpriteShapes
     private static Sprite Make(string key, int size, Func<Vector2, float> distance, Func<Vector2, float>? shade = null)
     {
         size = Math.Clamp(size, 2, 1024);
+        return Cached(key, () => Sprite.Of(Rasterize(key, size, size, distance, shade)));
+    }
+
+    private static Sprite Cached(string key, Func<Sprite> make)
+    {
+        Lazy<Sprite>? entry;
         lock (Cache)
         {
-            if (!Cache.TryGetValue(key, out var s))
+            if (!Cache.TryGetValue(key, out entry))
             {
-                s = Sprite.Of(Rasterize(key, size, size, distance, shade));
-                Cache[key] = s;
+                entry = new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+                Cache[key] = entry;
             }
-
-            return s;
         }
+
+        return entry.Value;
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public static class GameStart
     /// <summary>Opens the first scene; null, with an error line, when it cannot be opened.</summary>
     public static Scene? Open(Runtime runtime, GameStartOptions options)
     {
+        StartupWarmup.Start();
         if (options.Lang is not null)
         {
             Localization.ForceLanguage(options.Lang);

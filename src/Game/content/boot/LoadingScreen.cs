@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Distribution;
 using Runner.Engine;
 using Runner.Engine.UI;
+using Runner.Game.Content.UI;
 
 namespace Runner.Game.Content.Boot;
 
@@ -35,9 +36,9 @@ internal static class LoadingScreen
         view._chinaBG = Gradient.Vertical("loading-bg-china", ChinaTop, ChinaBottom);
 
         // a low sun behind the title
-        var sun = UIFactory.Image("sun", root.Transform, new Vector2(0, 420), new Vector2(760, 760), new Color(1f, 0.93f, 0.62f, 0.35f), SpriteShapes.Circle(256));
+        var sun = UIFactory.Image("sun", root.Transform, new Vector2(0, 420), new Vector2(760, 760), new Color(1f, 0.93f, 0.62f, 0.35f), SpriteShapes.Circle(UiKit.ShapePixels));
         sun.RaycastTarget = false;
-        var heart = UIFactory.Image("heart", root.Transform, new Vector2(0, 560), new Vector2(220, 220), Color.White, SpriteShapes.Icon(IconKind.Heart, 256));
+        var heart = UIFactory.Image("heart", root.Transform, new Vector2(0, 560), new Vector2(220, 220), Color.White, SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
         heart.RaycastTarget = false;
 
         var title = UIFactory.Label("title", root.Transform, new Vector2(0, 300), new Vector2(1000, 200), "FIT RUNNER", 150);

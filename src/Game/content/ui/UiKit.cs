@@ -12,6 +12,9 @@ namespace Runner.Game.Content.UI;
 /// </summary>
 internal static class UiKit
 {
+    /// <summary>Side in pixels of the textures of icons and discs (drawn scaled to any size).</summary>
+    public const int ShapePixels = 256;
+
     public static readonly Color Ink = Color.FromHex("#1b2040");
     public static readonly Color Navy = Color.FromHex("#28306a");
     public static readonly Color Slate = Color.FromHex("#5a6696");
@@ -74,7 +77,7 @@ internal static class UiKit
     public static Image Circle(string name, Transform parent, Vector2 pos, float diameter, Color color)
     {
         var img = Node(name, parent, pos, new Vector2(diameter, diameter)).SceneObject.AddComponent<Image>();
-        img.Sprite = SpriteShapes.Circle(256);
+        img.Sprite = SpriteShapes.Circle(ShapePixels);
         img.Color = color;
         img.RaycastTarget = false;
         return img;
@@ -83,7 +86,7 @@ internal static class UiKit
     public static Image Icon(string name, Transform parent, Vector2 pos, float size, IconKind kind, Color color, bool shadow = true)
     {
         var img = Node(name, parent, pos, new Vector2(size, size)).SceneObject.AddComponent<Image>();
-        img.Sprite = SpriteShapes.Icon(kind, 256);
+        img.Sprite = SpriteShapes.Icon(kind, ShapePixels);
         img.Color = color;
         img.RaycastTarget = false;
         if (shadow)

@@ -19,6 +19,26 @@ internal static class GameDataContracts
     /// <summary>For patches: the identifier stays as registered; "type" and "name" are read-only anyway.</summary>
     public static readonly JsonSerializerSettings Patch = Make(new Resolver(patch: true));
 
+    /// <summary>
+    /// Works out how shipped assets of <paramref name="type"/> are read, ahead of the first read:
+    /// the contracts are cached by the resolver (which any thread may fill), and making them reflects
+    /// over the type and its members, a good part of the first read's time.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        var resolver = Asset.ContractResolver!;
+        if (resolver.ResolveContract(type) is JsonObjectContract contract)
+        {
+            foreach (var property in contract.Properties)
+            {
+                if (property.PropertyType is { } member)
+                {
+                    resolver.ResolveContract(member);
+                }
+            }
+        }
+    }
+
     private static JsonSerializerSettings Make(IContractResolver resolver) => new()
     {
         ContractResolver = resolver,

@@ -1,0 +1,58 @@
+using Runner.Engine;
+using Runner.Engine.UI;
+using Runner.Game.Content.UI;
+
+namespace Runner.Game.Content.Boot;
+
+/// <summary>
+/// Makes the sounds and the interface's shapes, and works out how the balance assets are read, on
+/// other threads while the start goes on. Sounds and shapes are computed sample by sample and pixel
+/// by pixel, the readers by reflection (together a good share of a cold start); all are kept in
+/// process-wide caches that are safe to fill from any thread, so the first scenes find them made.
+/// Something still being made when it is asked for is simply waited for; the result is the same
+/// either way, as all of it is deterministic.
+/// </summary>
+internal static class StartupWarmup
+{
+    private static int started;
+
+    /// <summary>Starts the work once per process; later calls (later engine runs) do nothing.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1)
+        {
+            return;
+        }
+
+        // one task per piece, so that they spread over the cores: the loading screen's shapes
+        // first, as the boot scene is built right away, then the music, by far the longest sound
+        Run(() => SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
+        Run(() => SpriteShapes.Circle(UiKit.ShapePixels));
+        Run(() => SynthSounds.Get(SynthSounds.Music));
+        Run(() => GameDataContracts.Prepare(typeof(BalanceData)));
+        Run(() =>
+        {
+            foreach (var name in SynthSounds.Names)
+            {
+                SynthSounds.Get(name);
+            }
+        });
+        foreach (var kind in Enum.GetValues<IconKind>())
+        {
+            Run(() => SpriteShapes.Icon(kind, UiKit.ShapePixels));
+        }
+    }
+
+    // a failure here is not reported: the same call on the game's own path fails again there and
+    // is logged with its context (a log line from another thread would also race the run's log)
+    private static void Run(Action make) => Task.Run(() =>
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception)
+        {
+        }
+    });
+}
