@@ -34,7 +34,7 @@ public sealed class GameBench : IBenchSection
 
         // the first run is the cold one; it and the further warm-up runs are not among the samples
         Headless(options.Quick);
-        WarmUp(options.Quick);
+        int warmUpPlays = WarmUp(options.Quick);
         int runs = options.Quick ? 1 : 7;
         var samples = new List<Sample>();
         for (int i = 0; i < runs; i++)
@@ -61,6 +61,7 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("gcGen1", gc1, "collections", "0"));
         figures.Add(new("gcGen2", gc2, "collections", "0"));
         figures.Add(new("runEndKb", median.RunEndKb, "KB", "(the frame that ends the run, once a level)"));
+        figures.Add(new("warmUpPlays", warmUpPlays, "plays", "(until a play's speed levels off)"));
         figures.Add(new("firstFrameMs", start.Milliseconds, "ms", "< 1000"));
         figures.Add(new("firstFrameJit", start.JitMethods, "methods", "(compiled at run time before it)"));
         figures.AddRange(Windowed(options.Quick));
@@ -69,26 +70,46 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>
-    /// Plays the level a few more times before measuring. Tiered compilation first runs quick
-    /// code, then instrumented code, and only after many calls the optimised code a long session
-    /// runs; each play moves the hot methods up a stage, and it takes several plays of a whole
-    /// level (whose phases call different code) to reach the plateau. Measuring earlier would time
+    /// Plays the level until its speed levels off before measuring. Tiered compilation first runs
+    /// quick (or precompiled) code, then instrumented code, and only after many calls the
+    /// optimised code a long session runs; each play moves the hot methods up a stage, and how
+    /// many plays that takes depends on the build and the machine. Measuring earlier would time
     /// the compiler's stages, not the game. Between plays the background compiler gets a moment of
-    /// its own (that wait is not measured).
+    /// its own (that wait is not measured). Returns the number of warm-up plays.
     /// </summary>
-    private static void WarmUp(bool quick)
+    private static int WarmUp(bool quick)
     {
-        for (int i = 0; i < (quick ? 0 : WarmUpPlays); i++)
+        if (quick)
+        {
+            return 0;
+        }
+
+        var speeds = new List<double>();
+        while (speeds.Count < MaxWarmUpPlays)
         {
             Thread.Sleep(200);
-            Headless(false);
+            speeds.Add(Headless(false).Fps);
+            if (speeds.Count >= MinWarmUpPlays && LevelledOff(speeds))
+            {
+                break;
+            }
         }
 
         Thread.Sleep(200);
+        return speeds.Count;
     }
 
-    /// <summary>Warm-up plays before the measured ones (the speed of a play levels off by then).</summary>
-    private const int WarmUpPlays = 8;
+    /// <summary>The last three plays were, by their median, no more than 5% faster than the three before.</summary>
+    private static bool LevelledOff(List<double> speeds)
+    {
+        static double Median(List<double> s, int from) => s.GetRange(from, 3).Order().ElementAt(1);
+        int n = speeds.Count;
+        return Median(speeds, n - 3) < Median(speeds, n - 6) * 1.05;
+    }
+
+    private const int MinWarmUpPlays = 8;
+
+    private const int MaxWarmUpPlays = 40;
 
     private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb);
 
