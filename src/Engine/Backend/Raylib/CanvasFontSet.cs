@@ -120,8 +120,11 @@ internal sealed class CanvasFontSet : IDisposable, IFontMetrics
     /// <summary>Glyph pictures are rendered at this size and scaled; large enough for crisp HUD text.</summary>
     public const int BaseSize = 72;
 
+    // Latin (with the accented letters of the western European languages), Hebrew and common
+    // punctuation are baked up front; any other script is baked when a text first asks for it, so
+    // the faces' glyph pictures and atlases hold only what is likely to be shown.
     private static readonly int[] Initial = CanvasResources.Range(
-        (32, 126), (160, 383), (880, 1023), (1024, 1119), (1488, 1514), (1536, 1791), (8192, 8303), (8364, 8364), (8482, 8482));
+        (32, 126), (160, 383), (1488, 1514), (8192, 8303), (8364, 8364), (8482, 8482));
 
     private readonly UIFont font;
     private readonly IFontMetrics headless;
