@@ -126,7 +126,7 @@ public sealed class LevelShots
         }
 
         var (pixels, w, h) = ContactSheet.Compose(pictures, Width, Height);
-        return CreateParent(sheet) && PngFile.Write(sheet, pixels, w, h);
+        return CreateParent(sheet) && PictureFile.SavePng(sheet, pixels, w, h);
     }
 
     private byte[]? Take(int level, string moment)
@@ -137,7 +137,7 @@ public sealed class LevelShots
             return null;
         }
 
-        if (PngFile.Write(Path.Combine(folder, FileName(level, moment)), pixels, Width, Height))
+        if (PictureFile.SavePng(Path.Combine(folder, FileName(level, moment)), pixels, Width, Height))
         {
             Saved++;
         }

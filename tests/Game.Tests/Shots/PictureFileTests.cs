@@ -1,5 +1,6 @@
 using Runner.Desktop.Shots;
 using Runner.Engine;
+using Runner.Engine.Backends;
 using Runner.Engine.Tests.Support;
 
 namespace Runner.Game.Tests.Shots;
@@ -17,7 +18,7 @@ public sealed class PictureFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    // noise next to flat runs and gradients, so that every row filter wins somewhere and
+    // noise next to flat runs and gradients, so that the encoder's row filters all have work and
     // differences wrap around both ways
     private static byte[] Picture(int width, int height, int seed)
     {
@@ -49,7 +50,7 @@ public sealed class PictureFileTests : IDisposable
         var px = Picture(width, height, width * 31 + height);
         var path = Path.Combine(dir, "p.png");
 
-        Assert.True(PngFile.Write(path, px, width, height));
+        Assert.True(PictureFile.SavePng(path, px, width, height));
 
         var png = Png.Read(path);
         Assert.Equal((width, height, 4), (png.Width, png.Height, png.Channels));
@@ -57,7 +58,7 @@ public sealed class PictureFileTests : IDisposable
         // the closing chunk of every PNG has one checksum, which proves the checksum's table
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(Convert.FromHexString("0000000049454E44AE426082"), bytes[^12..]);
-        Assert.False(File.Exists(path + ".part"));
+        Assert.False(File.Exists(path + ".part.png"));
         Assert.Empty(Log.Errors);
     }
 
@@ -67,8 +68,8 @@ public sealed class PictureFileTests : IDisposable
         var path = Path.Combine(dir, "p.png");
         File.WriteAllText(path, "old");
 
-        Assert.False(PngFile.Write(path, new byte[10], 2, 2)); // not 2 x 2 RGBA
-        Assert.False(PngFile.Write(Path.Combine(dir, "missing", "p.png"), new byte[16], 2, 2));
+        Assert.False(PictureFile.SavePng(path, new byte[10], 2, 2)); // not 2 x 2 RGBA
+        Assert.False(PictureFile.SavePng(Path.Combine(dir, "missing", "p.png"), new byte[16], 2, 2));
 
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal(2, Log.Errors.Count);
