@@ -1,10 +1,11 @@
+using Runner.Startup;
 using System.Diagnostics;
 using System.Runtime;
 using Runner.Engine;
 using Runner.Desktop.Shots;
 using Runner.Engine.Backends;
-using Runner.Game.Content.Autoplay;
-using Runner.Game.Content.Boot;
+using Runner.Tooling.Autoplay;
+using Runner.Content.Boot;
 
 namespace Runner.Desktop;
 

@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Runner.Game.Content.Autoplay;
+using Runner.Tooling.Autoplay;
 
 namespace Runner.Desktop;
 

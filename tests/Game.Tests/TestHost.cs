@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests;
+namespace Runner.GameTests;
 
 /// <summary>A component to own routines in tests; <see cref="DuringUpdate"/> runs once inside the next update.</summary>
 internal sealed class TestHost : Component

@@ -1,8 +1,9 @@
+using Runner.Startup;
 using System.Diagnostics;
 using Runner.Engine;
 using Runner.Engine.Backends;
-using Runner.Game.Content.Autoplay;
-using Runner.Game.Content.Boot;
+using Runner.Tooling.Autoplay;
+using Runner.Content.Boot;
 
 namespace Runner.Desktop.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Runner.Engine;
-using Runner.Game.Content;
-using Runner.Game.Content.Levels;
+using Runner.Content;
+using Runner.Content.Levels;
 
 namespace Runner.Desktop.Bench;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Runner.Engine;
 using Runner.Engine.Backends;
-using Runner.Game.Content.Autoplay;
+using Runner.Tooling.Autoplay;
 
 namespace Runner.Desktop.Shots;
 
-using Avatar = global::Avatar;
-using Game = global::Game;
+using Avatar = Avatar;
+using Game = Game;
 
 /// <summary>
 /// Takes two pictures of every level played: "level-NN-start.png", the first frame on which the

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content;
+namespace Runner.Content;
 
 /// <summary>
 /// A piece of the game's content: scenes and object templates it registers with an engine run.

@@ -1,7 +1,8 @@
+using Runner.Startup;
 using Runner.Engine;
-using Runner.Game.Content.Boot;
+using Runner.Content.Boot;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
 /// <summary>
 /// Headless runs of the real game content on one data folder, as successive starts of the game:
@@ -30,7 +31,7 @@ internal sealed class BootFixture : IDisposable
         return GameStart.Open(Rt, options ?? new GameStartOptions());
     }
 
-    public global::Game? Game => global::Game.Instance;
+    public Game? Game => Game.Instance;
 
     public void Until(Func<bool> condition, int maxFrames = 900) =>
         Assert.True(Rt!.StepUntil(condition, maxFrames), "the condition was not reached in time");

@@ -1,11 +1,12 @@
+using Runner.Startup;
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content.Boot;
-using Runner.Game.Content.Environments;
+using Runner.Content.Boot;
+using Runner.Content.Environments;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
-using Game = global::Game;
+using Game = Game;
 
 /// <summary>The game started as the program starts it, headless, on the shipped content.</summary>
 public class BootRunTests

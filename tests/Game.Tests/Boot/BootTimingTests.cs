@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
 /// <summary>
 /// The boot controller's waits, on a boot scene of its own whose "gamedata" and "game" templates

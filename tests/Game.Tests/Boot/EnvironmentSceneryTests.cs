@@ -1,10 +1,10 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content;
-using Runner.Game.Content.Environments;
-using Runner.Game.Content.Levels;
+using Runner.Content;
+using Runner.Content.Environments;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
 /// <summary>The shipped environment scenes and the level step that adds them.</summary>
 public class EnvironmentSceneryTests

@@ -1,9 +1,9 @@
 using Runner.Engine;
-using Runner.Game.Tests.Flow;
+using Runner.GameTests.Flow;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
-using Game = global::Game;
+using Game = Game;
 
 /// <summary>Which scenery a level adds to itself, and what happens once it is there.</summary>
 public class EnvironmentThemeTests

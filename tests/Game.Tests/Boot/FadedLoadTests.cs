@@ -1,9 +1,9 @@
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content.Boot;
+using Runner.Content.Boot;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
 /// <summary>The game's level loader as the content builds it: canvas, blocker, fader and spinner.</summary>
 public sealed class FadedLoadTests : IDisposable

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Boot;
+namespace Runner.GameTests.Boot;
 
 public class RemoteConfigsLoaderTests
 {

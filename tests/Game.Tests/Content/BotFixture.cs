@@ -1,11 +1,11 @@
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content;
-using Runner.Game.Content.Autoplay;
-using Runner.Game.Content.Levels;
+using Runner.Content;
+using Runner.Tooling.Autoplay;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>
 /// A level built from text with the game's content, without the game controller, and optionally the
@@ -34,7 +34,7 @@ internal sealed class BotFixture : IDisposable
 
     public AutoplayBot? Bot { get; }
 
-    public global::Avatar Avatar => Player.Instance!.Avatar!;
+    public Avatar Avatar => Player.Instance!.Avatar!;
 
     /// <summary>A tap in the lower middle of the screen, as a player starts a run.</summary>
     public void Tap()
@@ -46,7 +46,7 @@ internal sealed class BotFixture : IDisposable
     /// <summary>Steps until the runner has run <paramref name="distance"/> or the run has ended.</summary>
     public void RunTo(float distance, int maxFrames = 4000)
     {
-        for (int i = 0; i < maxFrames && Avatar.TotalDistance < distance && Avatar.CurrentState is not (global::Avatar.State.Loss or global::Avatar.State.Victory); i++)
+        for (int i = 0; i < maxFrames && Avatar.TotalDistance < distance && Avatar.CurrentState is not (Avatar.State.Loss or Avatar.State.Victory); i++)
         {
             Runtime.Step();
         }

@@ -1,9 +1,9 @@
 using Runner.Engine;
-using Runner.Game.Content.Levels.Kinds;
-using Runner.Game.Content.TrackElements;
-using State = global::Avatar.State;
+using Runner.Content.Levels.Kinds;
+using Runner.Content.Elements;
+using State = Avatar.State;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The bot's steering and balancing on small levels, with the runner alone.</summary>
 public class BotPlayTests

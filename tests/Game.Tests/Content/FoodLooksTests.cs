@@ -1,10 +1,10 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.Levels.Kinds;
-using Runner.Game.Content.TrackElements;
-using Runner.Game.Tests.AvatarTests;
+using Runner.Content.Levels.Kinds;
+using Runner.Content.Elements;
+using Runner.GameTests.AvatarTests;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The food models and their pairs: size and place of each model, lookup, and the shop's templates.</summary>
 public class FoodLooksTests

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content.Levels.Kinds;
-using Runner.Game.Tests.AvatarTests;
-using Runner.Game.Tests.UI;
+using Runner.Content.Levels.Kinds;
+using Runner.GameTests.AvatarTests;
+using Runner.GameTests.Screens;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>
 /// Every food pair drawn in the game window, one pair a row (good food left, bad food right), seen

@@ -1,7 +1,7 @@
 using Runner.Engine;
-using Runner.Game.Content.Audio;
+using Runner.Content.Sounds;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The game's sounds follow what happens in a real level.</summary>
 public class GameSoundsTests

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Runner.Engine;
-using Runner.Game.Content;
-using Runner.Game.Content.Levels;
+using Runner.Content;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The shipped levels and balance assets as content: complete, varied, fair and rising in difficulty.</summary>
 public class LevelContentTests

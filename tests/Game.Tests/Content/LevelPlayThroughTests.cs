@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The bot plays the real game, headless, on every shipped level.</summary>
 public class LevelPlayThroughTests
@@ -64,14 +64,14 @@ public class LevelPlayThroughTests
         Assert.NotNull(finish);
         Assert.Null(SceneObject.FindFirst<Finish2>());
         Assert.Equal(1f, run.Fitness);
-        Assert.Equal(global::Avatar.State.Victory, fx.Avatar!.CurrentState);
+        Assert.Equal(Avatar.State.Victory, fx.Avatar!.CurrentState);
         Assert.True(finish.Transform.Find("chest")!.GetComponentInChildren<Animator>(includeInactive: true)!.Enabled, "the chest did not open");
     }
 
     [Fact]
     public void TheSameSeedPlaysTheSameRun()
     {
-        Runner.Game.Content.Autoplay.LevelOutcome? Play()
+        Runner.Tooling.Autoplay.LevelOutcome? Play()
         {
             using var fx = new PlayFixture(6);
             return fx.PlayRuns();

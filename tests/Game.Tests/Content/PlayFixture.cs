@@ -1,8 +1,9 @@
+using Runner.Startup;
 using Runner.Engine;
-using Runner.Game.Content.Autoplay;
-using Runner.Game.Content.Boot;
+using Runner.Tooling.Autoplay;
+using Runner.Content.Boot;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>
 /// The real game, started headless as the program starts it (boot, shipped levels and balance
@@ -34,7 +35,7 @@ internal sealed class PlayFixture : IDisposable
 
     public AutoplayBot? Bot { get; }
 
-    public global::Avatar? Avatar => Player.Instance?.Avatar;
+    public Avatar? Avatar => Player.Instance?.Avatar;
 
     /// <summary>Steps until <paramref name="runs"/> runs have ended (or the frame limit); returns the last outcome, null when none ended.</summary>
     public LevelOutcome? PlayRuns(int runs = 1, int maxFrames = 12000, Action<int>? eachFrame = null)

@@ -1,4 +1,4 @@
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>
 /// A run of a real level, played by the bot headless, allocates nothing from frame to frame once

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Content;
+namespace Runner.GameTests.Content;
 
 /// <summary>The shipped balance assets and level files, read as the game ships them.</summary>
 internal static class ShippedLevels

@@ -1,4 +1,4 @@
-namespace Runner.Game.Tests.Core;
+namespace Runner.GameTests.Core;
 
 public class EasingTests
 {

@@ -1,4 +1,4 @@
-namespace Runner.Game.Tests.Core;
+namespace Runner.GameTests.Core;
 
 /// <summary>
 /// Penner's easing equations written out again, in double precision and in their original

@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Core;
+namespace Runner.GameTests.Core;
 
 public class TaskTests
 {

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Core;
+namespace Runner.GameTests.Core;
 
 public class TweenTests
 {

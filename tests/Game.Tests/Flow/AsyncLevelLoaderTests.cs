@@ -1,7 +1,7 @@
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 public class AsyncLevelLoaderTests
 {

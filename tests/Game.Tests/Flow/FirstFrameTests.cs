@@ -2,7 +2,7 @@ using Runner.Desktop;
 using Runner.Desktop.Bench;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>The program's report of its first playable frame, which the bench reads from a fresh process.</summary>
 public sealed class FirstFrameTests

@@ -1,9 +1,9 @@
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
-using Game = global::Game;
+using Game = Game;
 
 /// <summary>
 /// A headless run with small level scenes (each with a player rig and its avatar), three balance
@@ -72,7 +72,7 @@ internal sealed class FlowFixture : IDisposable
         game.abEasierLevelsData = Easier;
         game.finish2 = finish2;
 
-        Runner.Game.Content.UI.GameUiTemplate.Build(root.Transform);
+        Runner.Content.Screens.GameUiTemplate.Build(root.Transform);
 
         var loaderObject = new SceneObject("loader", root.Transform);
         var loader = loaderObject.AddComponent<AsyncLevelLoader>();

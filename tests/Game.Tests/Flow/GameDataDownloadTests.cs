@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>The registry against a real HTTP server on the loopback address, and its cache file.</summary>
 public class GameDataDownloadTests

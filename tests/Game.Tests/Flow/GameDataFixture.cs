@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>A run with a data folder and a balance asset, in which a "gamedata" registry can be created.</summary>
 internal sealed class GameDataFixture : IDisposable

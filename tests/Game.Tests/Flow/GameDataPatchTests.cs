@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>What a patch may change, how live copies are made, the identifier converters and the service address.</summary>
 public class GameDataPatchTests : IDisposable

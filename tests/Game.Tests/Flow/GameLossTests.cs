@@ -1,9 +1,9 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
-using Game = global::Game;
+using Game = Game;
 
 /// <summary>The loss side of the loop: the delayed loss screen, retry and continue from a checkpoint.</summary>
 public class GameLossTests

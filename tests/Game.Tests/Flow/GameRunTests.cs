@@ -3,9 +3,9 @@ using Orvane;
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
-using Game = global::Game;
+using Game = Game;
 
 /// <summary>A whole turn of the game loop, headless: boot, a level, victory, its screens, the next level.</summary>
 public class GameRunTests

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
-using Game = global::Game;
+using Game = Game;
 
 public class GameTests
 {

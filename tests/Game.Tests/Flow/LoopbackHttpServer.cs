@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>A minimal HTTP/1.1 server on 127.0.0.1 that answers every request with one configured reply.</summary>
 internal sealed class LoopbackHttpServer : IDisposable

@@ -1,6 +1,6 @@
 using StateMachine;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 public class StateMachineTests
 {

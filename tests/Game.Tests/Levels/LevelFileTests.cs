@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Levels;
+namespace Runner.GameTests.Levels;
 
 public class LevelFileTests
 {

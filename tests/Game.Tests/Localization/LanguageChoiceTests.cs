@@ -1,9 +1,9 @@
 using Orvane.Distribution;
 using Runner.Engine;
 using Service = Orvane.Distribution.Localization;
-using static Runner.Game.Tests.Localization.LocalizationFixture;
+using static Runner.GameTests.Localization.LocalizationFixture;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 public class LanguageChoiceTests
 {

@@ -2,7 +2,7 @@ using Orvane.Distribution;
 using Runner.Engine;
 using Service = Orvane.Distribution.Localization;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 /// <summary>
 /// One engine run with a chosen system language, and nothing left behind: the command-line

@@ -1,8 +1,8 @@
 using Orvane.Distribution;
 using Runner.Engine;
-using static Runner.Game.Tests.Localization.LocalizationFixture;
+using static Runner.GameTests.Localization.LocalizationFixture;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 public class LookupTests
 {

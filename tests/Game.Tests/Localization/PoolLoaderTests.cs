@@ -1,7 +1,7 @@
 using Orvane.Distribution;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 public sealed class PoolLoaderTests : IDisposable
 {

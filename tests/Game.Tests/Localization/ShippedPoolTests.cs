@@ -2,9 +2,9 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Orvane.Distribution;
 using Runner.Engine;
-using static Runner.Game.Tests.Localization.LocalizationFixture;
+using static Runner.GameTests.Localization.LocalizationFixture;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 /// <summary>Checks on the pool the program ships, as a translator would break it.</summary>
 public partial class ShippedPoolTests

@@ -2,7 +2,7 @@ using Orvane.Distribution;
 using Runner.Engine;
 using Service = Orvane.Distribution.Localization;
 
-namespace Runner.Game.Tests.Localization;
+namespace Runner.GameTests.Localization;
 
 public class SystemLanguageTests
 {

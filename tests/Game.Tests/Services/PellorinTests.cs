@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using Orvane;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Services;
+namespace Runner.GameTests.Services;
 
 public class PellorinTests
 {

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Services;
+namespace Runner.GameTests.Services;
 
 /// <summary>A run whose data folder holds the given services settings.</summary>
 internal sealed class ServicesFixture : IDisposable

@@ -1,14 +1,14 @@
 using Runner.Desktop.Shots;
 using Runner.Engine;
 using Runner.Engine.Tests.Support;
-using Runner.Game.Tests.Content;
+using Runner.GameTests.Content;
 
-namespace Runner.Game.Tests.Shots;
+namespace Runner.GameTests.Shots;
 
 /// <summary>When the level pictures are taken, on the real first level played headless by the bot.</summary>
 public sealed class LevelShotsTests
 {
-    private sealed record Moment(global::Avatar.State State, float Progress, bool LoadingScreen, bool Fading, int Level);
+    private sealed record Moment(Avatar.State State, float Progress, bool LoadingScreen, bool Fading, int Level);
 
     [Fact]
     public void TheStartIsTakenWhenTheWaitingRunnerIsUncoveredAndTheMiddleAtHalfTheTrack()
@@ -24,7 +24,7 @@ public sealed class LevelShotsTests
                 play.Avatar.Progress,
                 SceneObject.FindFirst<LoadingScreenView>() is not null,
                 loader is null || loader.Loading || loader.fader is { Alpha: > 0f },
-                global::Game.Instance!.Level));
+                Game.Instance!.Level));
             var px = new byte[w * h * 4];
             px[0] = (byte)moments.Count; // tells the two pictures apart
             return px;
@@ -34,9 +34,9 @@ public sealed class LevelShotsTests
 
         Assert.True(outcome is { Won: true }, $"the bot did not win the level: {outcome}");
         Assert.Equal(2, moments.Count);
-        Assert.Equal(new Moment(global::Avatar.State.Idle, 0f, false, false, 0), moments[0]);
+        Assert.Equal(new Moment(Avatar.State.Idle, 0f, false, false, 0), moments[0]);
         var middle = moments[1];
-        Assert.NotEqual(global::Avatar.State.Idle, middle.State);
+        Assert.NotEqual(Avatar.State.Idle, middle.State);
         Assert.InRange(middle.Progress, 0.5f, 0.52f); // the first frame past half-way
         Assert.Equal(2, shots.Saved);
         Assert.Equal(1, Png.Read(Path.Combine(dir, "level-01-start.png")).Pixels[0]);

@@ -2,10 +2,10 @@ using Runner.Desktop;
 using Runner.Desktop.Shots;
 using Runner.Engine;
 using Runner.Engine.Tests.Support;
-using Runner.Game.Tests.Content;
-using Runner.Game.Tests.UI;
+using Runner.GameTests.Content;
+using Runner.GameTests.Screens;
 
-namespace Runner.Game.Tests.Shots;
+namespace Runner.GameTests.Shots;
 
 /// <summary>
 /// The program's `--shots` run in the shared game window: the bot plays the first level, and its

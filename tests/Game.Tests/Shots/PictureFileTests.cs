@@ -3,7 +3,7 @@ using Runner.Engine;
 using Runner.Engine.Backends;
 using Runner.Engine.Tests.Support;
 
-namespace Runner.Game.Tests.Shots;
+namespace Runner.GameTests.Shots;
 
 /// <summary>The PNG writer and the contact sheet, on small pictures made in code.</summary>
 public sealed class PictureFileTests : IDisposable

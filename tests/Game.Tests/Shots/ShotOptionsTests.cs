@@ -1,6 +1,6 @@
 using Runner.Desktop;
 
-namespace Runner.Game.Tests.Shots;
+namespace Runner.GameTests.Shots;
 
 /// <summary>The command line of the level pictures: a run that could take none is refused before it starts.</summary>
 public sealed class ShotOptionsTests

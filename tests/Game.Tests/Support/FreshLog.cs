@@ -3,9 +3,9 @@ using Runner.Engine;
 using Xunit.Sdk;
 
 // Every test starts with an empty log, so a test that checks for error lines sees only its own.
-[assembly: Runner.Game.Tests.Support.FreshLog]
+[assembly: Runner.GameTests.Support.FreshLog]
 
-namespace Runner.Game.Tests.Support;
+namespace Runner.GameTests.Support;
 
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class FreshLogAttribute : BeforeAfterTestAttribute

@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>
 /// The first scene, "boot" (the boot controller, the A/B configuration loader and the loading
@@ -13,7 +13,7 @@ public sealed class BootContent : IContentModule
         BalanceAssets? assets = null;
         BalanceAssets Assets() => assets ??= new BalanceAssets();
         runtime.Templates.Register(Initialisation.GAMEDATA, () => GameTemplates.GameData(Assets()));
-        runtime.Templates.Register(Initialisation.GAME, () => GameTemplates.Game(Assets()));
+        runtime.Templates.Register(Initialisation.GAME, () => GameTemplates.Controller(Assets()));
         runtime.Scenes.Register(GameContent.BootScene, _ => BuildBoot());
     }
 

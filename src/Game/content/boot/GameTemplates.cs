@@ -1,7 +1,7 @@
 using Runner.Engine;
-using Runner.Game.Content.UI;
+using Runner.Content.Screens;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>
 /// The two templates the boot creates: "gamedata", the game-data registry with the balance assets
@@ -13,15 +13,15 @@ internal static class GameTemplates
     public static SceneObject GameData(BalanceAssets assets)
     {
         var root = SceneObject.CreateTemplate(Initialisation.GAMEDATA);
-        root.AddComponent<global::GameData>().references = [.. assets.All];
+        root.AddComponent<GameData>().references = [.. assets.All];
         return root;
     }
 
-    public static SceneObject Game(BalanceAssets assets)
+    public static SceneObject Controller(BalanceAssets assets)
     {
         var root = SceneObject.CreateTemplate(Initialisation.GAME);
-        var game = root.AddComponent<global::Game>();
-        game.initialState = global::Game.State.Playing;
+        var game = root.AddComponent<Game>();
+        game.initialState = Game.State.Playing;
         game.data = assets.Default;
         game.abShorterLevelsData = assets.Shorter;
         game.abEasierLevelsData = assets.Easier;

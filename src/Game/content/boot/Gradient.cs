@@ -1,7 +1,7 @@
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>Vertical colour gradients as sprites, for full-screen backgrounds.</summary>
 internal static class Gradient

@@ -1,7 +1,7 @@
 using Runner.Engine;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>The shipped level files as scenes, built with every level kind the game knows.</summary>
 public sealed class LevelScenes : IContentModule

@@ -2,7 +2,7 @@ using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>
 /// The game controller's "loader": the faded level loader on a canvas above everything else, its

@@ -2,9 +2,9 @@ using System.Numerics;
 using Orvane.Distribution;
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content.UI;
+using Runner.Content.Screens;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>
 /// The boot's loading screen: a full-screen canvas with a warm gradient, the game's title, a

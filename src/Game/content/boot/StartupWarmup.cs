@@ -1,8 +1,8 @@
 using Runner.Engine;
 using Runner.Engine.UI;
-using Runner.Game.Content.UI;
+using Runner.Content.Screens;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>
 /// Makes the sounds and the interface's shapes, and works out how the balance assets are read, on

@@ -2,7 +2,7 @@ using Orvane.Distribution;
 using Runner.Engine;
 using Runner.Engine.UI;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>Fills the label on its object with the translation of <see cref="key"/> on its first frame.</summary>
 public sealed class TranslatedText : Component

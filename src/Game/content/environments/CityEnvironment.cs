@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>A pastel town at dusk: blocks of houses with lit windows, small parks, canal basins.</summary>
 internal static class CityEnvironment

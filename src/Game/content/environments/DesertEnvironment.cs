@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>Sand under a warm evening sky: cacti, red buttes, dunes and a palm-ringed oasis.</summary>
 internal static class DesertEnvironment

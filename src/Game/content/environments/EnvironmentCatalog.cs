@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>The environment scenes a level can add to itself, by name.</summary>
 public sealed class EnvironmentCatalog : IContentModule

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>
 /// The sky, fog and light of an environment scene. Applied when the scenery goes live; the sky

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>Green meadows under a clear sky: round trees and pines, grey rocks, ponds, rolling hills.</summary>
 internal static class MeadowEnvironment

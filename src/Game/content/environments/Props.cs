@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>Scenery props made of primitives; each stands on the ground at the spot given.</summary>
 internal static class Props

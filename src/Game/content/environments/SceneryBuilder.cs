@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>
 /// Lays the scenery of an environment scene around the track of the level that loaded it: the

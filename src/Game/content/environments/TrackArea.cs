@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Content.Environments;
+namespace Runner.Content.Environments;
 
 /// <summary>
 /// Where a level's track runs, as its centre line: environment scenes read it to lay their

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>What a piece or item builder sees while a level is being built.</summary>
 public sealed class LevelBuildContext(LevelFile file, Scene scene, Transform root)

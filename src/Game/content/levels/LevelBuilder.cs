@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>Marks a level scene whose file could not be built; the game flow skips such a level.</summary>
 public sealed class BrokenLevel : Component

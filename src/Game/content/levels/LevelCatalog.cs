@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>The level files shipped under "Resources/levels", registered as scenes by file name.</summary>
 public static class LevelCatalog

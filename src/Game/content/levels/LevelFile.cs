@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>
 /// A level as stored in "Resources/levels/NAME.json": the track as a list of pieces laid one after

@@ -1,4 +1,4 @@
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>Adds builders of piece and item kinds (and the level's opening and closing steps) to a catalogue.</summary>
 public interface ILevelKindProvider

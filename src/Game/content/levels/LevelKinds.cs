@@ -1,4 +1,4 @@
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>
 /// The builders of each kind of piece and item a level file may name. A piece builder lays its

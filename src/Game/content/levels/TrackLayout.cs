@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels;
+namespace Runner.Content.Levels;
 
 /// <summary>A point on the track's centre line: where, which way it runs, and how far from the start.</summary>
 public readonly record struct TrackPose(Vector3 Position, float Heading, float Distance)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Rig;
+namespace Runner.Content.Rig;
 
 /// <summary>
 /// The player rig's template "rig": <see cref="Player"/> (creating the "avatar" template), the camera
@@ -20,7 +20,7 @@ public sealed class RigTemplate : IContentModule
     /// <summary>Pitch of the running camera, degrees down.</summary>
     public const float MainPitch = 30f;
 
-    public void Register(Runtime runtime) => runtime.Templates.Register(Name, () => Build(runtime.Templates.Load(Avatar.AvatarTemplate.Name)));
+    public void Register(Runtime runtime) => runtime.Templates.Register(Name, () => Build(runtime.Templates.Load(Character.AvatarTemplate.Name)));
 
     public static SceneObject Build(SceneObject? avatarTemplate)
     {

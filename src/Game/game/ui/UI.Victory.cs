@@ -185,7 +185,7 @@ public sealed partial class UI
             {
                 int picked = rewardedAvatar is null ? 0 : rewardedAvatar.Coins;
                 game.Coins = game.Coins + coins - picked;
-                Prefs.SetInt(global::Game.CoinsKey, game.Coins);
+                Prefs.SetInt(Game.CoinsKey, game.Coins);
                 Prefs.Save();
             }
         }

@@ -101,7 +101,7 @@ public sealed partial class UI : Component
     /// <summary>The shop is open: a touch does not start the run.</summary>
     public bool IsShopOpened => isShopOpened;
 
-    private Game? Controller => Game.Exists() ? Game : global::Game.Instance;
+    private Game? Controller => Game.Exists() ? Game : Game.Instance;
 
     protected override void OnCreate()
     {
@@ -121,7 +121,7 @@ public sealed partial class UI : Component
 
         if (Child("victory")?.GetComponent<Button>() is { } victory)
         {
-            victory.OnClick.Set(() => Controller?.SendEvent(global::Game.Event.Play));
+            victory.OnClick.Set(() => Controller?.SendEvent(Game.Event.Play));
         }
 
         Child("victory")?.SetActive(false);

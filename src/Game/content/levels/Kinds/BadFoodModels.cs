@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using static Runner.Game.Content.Levels.Kinds.FoodLooks;
+using static Runner.Content.Levels.Kinds.FoodLooks;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The bad foods: burger, fries, doughnut, pizza slice, ice cream and soda. Fast-food colours

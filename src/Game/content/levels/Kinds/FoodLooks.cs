@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The food models, in six pairs of a good and a bad food. Each model is made of a few primitives

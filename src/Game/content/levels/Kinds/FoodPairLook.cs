@@ -1,4 +1,4 @@
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// A good food and the bad food it comes with: the shop sells foods as such pairs, and every pickup

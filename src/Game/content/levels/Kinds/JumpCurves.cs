@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// Jump curves as arcs: a parabola of a given height over a given time while moving forward at a

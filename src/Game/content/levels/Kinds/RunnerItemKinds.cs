@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The runner's items: "food" (rows of good or bad food), "coins" (rows of coins), and the jump

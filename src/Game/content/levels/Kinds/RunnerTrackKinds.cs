@@ -1,9 +1,9 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.Avatar;
-using Runner.Game.Content.Rig;
+using Runner.Content.Character;
+using Runner.Content.Rig;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The player rig at the start of every level and the runner's plain track: straight pieces,

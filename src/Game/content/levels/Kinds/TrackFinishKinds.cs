@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.TrackElements;
+using Runner.Content.Elements;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// Checkpoints and the two finish sections. Item: "checkpoint" at a distance "at". Pieces, the last

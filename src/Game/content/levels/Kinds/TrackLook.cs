@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>Materials and small models shared by the runner's level kinds.</summary>
 internal static class TrackLook

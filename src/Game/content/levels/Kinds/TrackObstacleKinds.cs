@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.TrackElements;
+using Runner.Content.Elements;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The fitness obstacles a level may name. Pieces (each lays its own approach, obstacle and landing):

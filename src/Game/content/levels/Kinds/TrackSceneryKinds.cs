@@ -1,8 +1,8 @@
 using System.Numerics;
 using Runner.Engine;
-using Runner.Game.Content.TrackElements;
+using Runner.Content.Elements;
 
-namespace Runner.Game.Content.Levels.Kinds;
+namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// Camera zones and decorations. Items: "cameraZone" ("at", "length", "side": "left", "right" or

@@ -1,0 +1,45 @@
+using Orvane.Distribution;
+using Runner.Engine;
+using Runner.Engine.UI;
+
+namespace Runner.Content.Screens;
+
+/// <summary>
+/// Builds the "ui" subtree of the game controller's template: a canvas with the HUD, the fever
+/// banner, the shop panel and the end-of-level screens, configured for play.
+/// </summary>
+public static class GameUiTemplate
+{
+    /// <summary>Creates "ui" (inactive, with its screens) under the game controller's object.</summary>
+    public static SceneObject Build(Transform gameRoot)
+    {
+        var ui = new SceneObject("ui", gameRoot);
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>().SortOrder = 10;
+        var hud = ui.AddComponent<UI>();
+        hud.failMessages = [.. TranslationKeys.FailMessages];
+        hud.coinsCounterUpdateTime = 0.6f;
+        hud.coinTime = 0.7f;
+        hud.continueTimer = 6f;
+        hud.noThanksDelay = 2f;
+        hud.coinMultiplier = 5;
+        hud.loseCoinMultiplierTimerDelay = 2.5f;
+        hud.coinFXs = CoinEffects.Build();
+
+        var t = ui.Transform;
+        HudBuilder.BuildProgress(t);
+        HudBuilder.BuildOnboarding(t);
+        var shopPanel = HudBuilder.BuildShopPanel(t);
+        HudBuilder.BuildStartDock(t, shopPanel);
+
+        // the shop panel covers the dock and the HUD: it is drawn after them
+        shopPanel.Transform.SetAsLastSibling();
+        FeverBannerBuilder.Build(t);
+        VictoryScreenBuilder.Build(t);
+        LossScreenBuilder.Build(t);
+        HudBuilder.BuildCoins(t);
+
+        ui.SetActive(false);
+        return ui;
+    }
+}

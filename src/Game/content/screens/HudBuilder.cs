@@ -1,0 +1,116 @@
+using System.Numerics;
+using Orvane.Distribution;
+using Runner.Engine;
+using Runner.Engine.UI;
+using static Runner.Content.Screens.UiKit;
+
+namespace Runner.Content.Screens;
+
+/// <summary>
+/// The in-run HUD: level numbers around the progress bar at the top, the onboarding hand over its
+/// "drag to move" hint, the start dock (start-fitter offer, shop button) and the empty shop panel.
+/// </summary>
+internal static class HudBuilder
+{
+    public static void BuildProgress(Transform ui)
+    {
+        var progress = Node("progress", ui, new Vector2(0, -230), new Vector2(860, 140), Top);
+
+        var bar = Panel("bar", progress.Transform, Vector2.Zero, new Vector2(560, 54), Ink.WithAlpha(0.55f), 27);
+        var fill = bar.Transform;
+        var f = Panel("fill", fill, new Vector2(8, 0), new Vector2(544, 38), Lime, 19, new Vector2(0, 0.5f));
+        f.RectTransform.Pivot = new Vector2(0, 0.5f);
+        f.RectTransform.AnchoredPosition = new Vector2(8, 0);
+        f.Transform.LocalScale = new Vector3(0, 1, 1);
+
+        LevelBadge("current", progress.Transform, -360, Green);
+        LevelBadge("next", progress.Transform, 360, Slate);
+    }
+
+    private static void LevelBadge(string name, Transform parent, float x, Color color)
+    {
+        var ring = Circle(name, parent, new Vector2(x, 0), 136, Color.White);
+        AddShadow(ring.SceneObject, new Vector2(0, -8));
+        Circle("face", ring.Transform, Vector2.Zero, 112, color);
+        Text("level", ring.Transform, new Vector2(0, 2), new Vector2(110, 90), 60, Color.White, text: "1");
+    }
+
+    /// <summary>The coin counter; built last so that it stays on top of the end screens, where the reward flies to it.</summary>
+    public static void BuildCoins(Transform ui)
+    {
+        var pill = Panel("coins", ui, new Vector2(-200, -95), new Vector2(320, 104), Ink.WithAlpha(0.6f), 52, TopRight);
+        var coin = Icon("coin", pill.Transform, new Vector2(-118, 0), 124, IconKind.Coin, Gold);
+        var fx = Icon("fx", coin.Transform, Vector2.Zero, 200, IconKind.Star, Cream, shadow: false);
+        fx.SceneObject.AddComponent<UiBurst>();
+        fx.SceneObject.SetActive(false);
+        Text("amount", pill.Transform, new Vector2(48, 0), new Vector2(190, 90), 62, Color.White, TextAnchor.MiddleLeft, "0");
+    }
+
+    public static void BuildOnboarding(Transform ui)
+    {
+        var onboarding = Stretched("onboarding", ui);
+        var t = onboarding.Transform;
+        Translated("hint", t, new Vector2(0, -170), new Vector2(900, 120), 84, Color.White, TranslationKeys.DragToMove);
+
+        // the lane the finger sweeps along, with an arrow at each end
+        Panel("track", t, new Vector2(0, -300), new Vector2(640, 26), Color.White.WithAlpha(0.55f), 13);
+        var left = Icon("left", t, new Vector2(-380, -300), 96, IconKind.Arrow, Color.White);
+        left.Transform.LocalRotation = MathX.Euler(0, 0, 180);
+        Icon("right", t, new Vector2(380, -300), 96, IconKind.Arrow, Color.White);
+
+        Node("bounds", t, new Vector2(0, -300), new Vector2(560, 40));
+        Icon("hand", t, new Vector2(-280, -372), 200, IconKind.Hand, Color.White);
+        onboarding.SceneObject.SetActive(false);
+    }
+
+    public static void BuildStartDock(Transform ui, SceneObject shopPanel)
+    {
+        var dock = Stretched("MainMenuDock", ui);
+        var d = dock.Transform;
+
+        var fitter = Node("startFitter", d, new Vector2(0, 250), new Vector2(660, 280), Bottom);
+        var button = Button("button", fitter.Transform, new Vector2(0, 40), new Vector2(600, 160), Green, GreenLip, 56);
+        var video = Panel("video", button.Transform, new Vector2(-205, 4), new Vector2(110, 90), Color.White, 24);
+        Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
+        Translated("text", button.Transform, new Vector2(60, 4), new Vector2(400, 120), 64, Color.White, TranslationKeys.StartFitter);
+        // the hint sits over the track, which is light in some themes: a dark pill keeps it readable
+        Panel("hintBack", fitter.Transform, new Vector2(0, -105), new Vector2(600, 110), Navy.WithAlpha(0.55f), 44);
+        var hint = Translated("hint", fitter.Transform, new Vector2(0, -105), new Vector2(560, 100), 40, Color.White, TranslationKeys.StartFitterHint);
+        hint.LineSpacing = 1.05f;
+        fitter.SceneObject.SetActive(false);
+
+        var shop = Button("shop", d, new Vector2(110, 130), new Vector2(160, 160), Orange, OrangeLip, 44, BottomLeft);
+        Icon("icon", shop.Transform, new Vector2(0, 20), 84, IconKind.Star, Color.White);
+        Translated("text", shop.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.Shop);
+        var sw = shop.SceneObject.AddComponent<HudShopSwitch>();
+        sw.opens = true;
+        sw.panel = shopPanel;
+        dock.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The shop's panel: a title, locked tiles and a close button, until the shop screen fills it.</summary>
+    public static SceneObject BuildShopPanel(Transform ui)
+    {
+        var shop = Stretched("shop", ui);
+        Dim(shop.Transform, 0.6f);
+        var panel = Panel("panel", shop.Transform, new Vector2(0, -40), new Vector2(940, 1280), Navy, 56, blocks: true);
+        AddShadow(panel.SceneObject, new Vector2(0, -16));
+        var header = Panel("header", panel.Transform, new Vector2(0, 560), new Vector2(700, 150), Orange, 48);
+        Translated("title", header.Transform, Vector2.Zero, new Vector2(620, 120), 84, Color.White, TranslationKeys.Shop);
+
+        for (int i = 0; i < 6; i++)
+        {
+            var pos = new Vector2((i % 3 - 1) * 290, 230 - i / 3 * 330);
+            var tile = Panel("tile" + i, panel.Transform, pos, new Vector2(250, 290), Slate, 36);
+            Icon("lock", tile.Transform, new Vector2(0, 10), 110, IconKind.Lock, Color.White.WithAlpha(0.8f));
+        }
+
+        var close = Button("close", panel.Transform, new Vector2(420, 610), new Vector2(130, 130), Red, RedLip, 65);
+        Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
+        var sw = close.SceneObject.AddComponent<HudShopSwitch>();
+        sw.opens = false;
+        sw.panel = shop.SceneObject;
+        shop.SceneObject.SetActive(false);
+        return shop.SceneObject;
+    }
+}

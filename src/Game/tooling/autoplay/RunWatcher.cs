@@ -1,0 +1,142 @@
+using System.Numerics;
+using Runner.Engine;
+
+namespace Runner.Tooling.Autoplay;
+
+using Avatar = Avatar;
+using Game = Game;
+
+/// <summary>
+/// Watches the game controller and records how every run ends: the level, win or loss, the coins
+/// picked up, the fitness, the frames the run took and, for a loss, the element the runner failed
+/// at. The program's report and the autoplay tests read it; it lives on an object that survives
+/// scene loads.
+/// </summary>
+public sealed class RunWatcher : Component
+{
+    [NotCopied]
+    private readonly List<LevelOutcome> outcomes = [];
+
+    [NotCopied]
+    private Avatar? avatar;
+
+    [NotCopied]
+    private readonly Watched watched = new();
+
+    private int avatarFrame;
+    private Game.State lastGameState = Game.State.Playing;
+    private Avatar.State lastRunState = Avatar.State.Idle;
+
+    /// <summary>Every run that ended since the watcher began, in order.</summary>
+    public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
+
+    /// <summary>Raised when a run ends, with its outcome.</summary>
+    public event Action<LevelOutcome>? RunEnded;
+
+    /// <summary>Creates a watcher on an object that survives scene loads.</summary>
+    public static RunWatcher Attach()
+    {
+        var o = new SceneObject("run watcher");
+        o.MarkPersistent();
+        return o.AddComponent<RunWatcher>();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var a = watched.Avatar;
+
+        if (a != avatar)
+        {
+            avatar = a;
+            avatarFrame = Time.FrameCount;
+            lastRunState = Avatar.State.Idle;
+        }
+
+        if (watched.Game is { } game)
+        {
+            Watch(game, a);
+        }
+
+        if (a is not null && a.CurrentState is not (Avatar.State.Loss or Avatar.State.Victory))
+        {
+            lastRunState = a.CurrentState;
+        }
+    }
+
+    private void Watch(Game game, Avatar? a)
+    {
+        var now = game.CurrentState;
+        if (now == lastGameState)
+        {
+            return;
+        }
+
+        var from = lastGameState;
+        lastGameState = now;
+        if (now == Game.State.Victory && from == Game.State.Loss && outcomes.Count > 0 && !outcomes[^1].Won)
+        {
+            // a win that came during the loss delay makes the run a win
+            outcomes[^1] = outcomes[^1] with { Won = true, Cause = "" };
+            Log.Info($"Run of level {outcomes[^1].Index} ({outcomes[^1].Scene}) won after all");
+            return;
+        }
+
+        if (now is Game.State.Victory or Game.State.Loss)
+        {
+            Record(game, a, now == Game.State.Victory);
+        }
+    }
+
+    private void Record(Game game, Avatar? a, bool won)
+    {
+        var outcome = new LevelOutcome(
+            game.Level,
+            game.GetLevel(-1),
+            won,
+            a?.Coins ?? 0,
+            a?.CoinMultiplier ?? 1,
+            a?.Fitness ?? 0f,
+            Time.FrameCount - avatarFrame,
+            won || a is null ? "" : CauseOfLoss(a));
+        outcomes.Add(outcome);
+        Log.Info($"Run of level {outcome.Index} ({outcome.Scene}): {outcome.Outcome}{(won ? "" : " at " + outcome.Cause)}, {outcome.Coins} coins, fitness {outcome.Fitness:0.00}, {outcome.Frames} frames");
+        RunEnded?.Invoke(outcome);
+    }
+
+    /// <summary>The element the runner failed at: the state it lost in, else the fitness test nearest behind or at it.</summary>
+    private string CauseOfLoss(Avatar a)
+    {
+        if (lastRunState == Avatar.State.Balancing)
+        {
+            return "tightrope";
+        }
+
+        if (lastRunState == Avatar.State.MonkeyBars)
+        {
+            return "monkeybars";
+        }
+
+        var scan = new LevelScan();
+        scan.Collect();
+        var pos = a.Transform.Position;
+        var fwd = a.Transform.Forward;
+        string cause = "track";
+        float best = float.MaxValue;
+        foreach (var g in scan.Gates)
+        {
+            if (!g.At.Exists())
+            {
+                continue;
+            }
+
+            float ahead = Vector3.Dot(g.At.Position - pos, fwd);
+            if (ahead > -18f && ahead < 6f && MathF.Abs(ahead) < best)
+            {
+                best = MathF.Abs(ahead);
+                cause = g.Kind;
+            }
+        }
+
+        return cause;
+    }
+}

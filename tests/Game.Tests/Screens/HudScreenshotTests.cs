@@ -1,0 +1,124 @@
+using System.Numerics;
+using Runner.Engine;
+using Runner.Engine.Tests.Support;
+
+namespace Runner.GameTests.Screens;
+
+/// <summary>
+/// Opens the game window, builds the ui template with a game controller over a stand-in level,
+/// drives every screen and saves a picture of each (HUD at the start and during a run, victory
+/// with its countdown, the timing bar, loss with its continue offer, the fever banner), in English
+/// and in Hebrew. Each picture is checked where the screen puts its main colour. The pictures go
+/// to the folder named by RUNNER_SCREENSHOTS, else to a temporary folder.
+/// </summary>
+[Collection(GameWindow.Name)]
+public sealed class HudScreenshotTests(GameWindow window)
+{
+    private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
+        ? d
+        : Path.Combine(Path.GetTempPath(), "runner-hud-shots");
+
+    [SkippableTheory]
+    [InlineData("EN")]
+    [InlineData("HE")]
+    public void EveryScreenIsDrawnWhereItsLayoutPutsIt(string language)
+    {
+        var backend = window.Borrow();
+        string prefix = language.ToLowerInvariant();
+
+        using (var fx = Open(language, backend))
+        {
+            // before the run: level numbers, onboarding hand over its hint, start dock with the offer
+            fx.Seconds(0.6f);
+            var start = Shoot(fx, prefix + "-start");
+            AssertColour(start, fx.At("MainMenuDock/startFitter/button"), Green, "start-fitter offer");
+
+            // during the run: progress, coins rolling, a coin flying in
+            fx.Avatar.SendEvent(Avatar.Event.Walk);
+            fx.Avatar.TotalDistance = 42;
+            fx.Game.Coins += 37;
+            fx.Ui.AddCoins(6, new Vector3(270, 420, 0));
+            fx.Seconds(0.3f);
+            var hud = Shoot(fx, prefix + "-hud");
+            AssertColour(hud, fx.At("progress/current"), Green, "current level badge");
+            Assert.False(fx.Shows("onboarding"));
+
+            // the fever banner pops in over the run
+            fx.Ui.OnFever(false);
+            fx.Seconds(0.6f);
+            fx.Until(() => fx.Rt.Clock.Time % 1.5f is > 1.15f and < 1.25f); // the shine half-way across
+            var fever = Shoot(fx, prefix + "-fever");
+            AssertColour(fever, fx.At("fever/face"), Pink, "fever banner");
+
+            // victory with the countdown multiplier, a second into it
+            fx.Ui.StopFever();
+            fx.Avatar.Coins = 40;
+            fx.Avatar.CoinMultiplier = 3;
+            fx.Ui.OnWin(() => { });
+            fx.Seconds(1.1f);
+            var victory = Shoot(fx, prefix + "-victory");
+            AssertColour(victory, fx.At("victoryCoins/claim"), Green, "claim button");
+            AssertColour(victory, fx.At("victoryCoins/header"), Orange, "victory ribbon");
+        }
+
+        using (var fx = Open(language, backend, new ABTestRemoteConfig { TapTimingRV = true }))
+        {
+            fx.Avatar.SendEvent(Avatar.Event.Walk);
+            fx.Avatar.Coins = 25;
+            fx.Avatar.CoinMultiplier = 2;
+            fx.Ui.OnWin(() => { });
+            fx.Seconds(0.3f);
+            var timing = Shoot(fx, prefix + "-timing");
+            Assert.False(fx.Shows("victoryCoins/claim"));
+            AssertColour(timing, fx.At("victoryCoins/TapTimingDock/dock/claim"), Green, "timing bar claim");
+        }
+
+        using (var fx = Open(language, backend))
+        {
+            fx.Avatar.SendEvent(Avatar.Event.Walk);
+            fx.Avatar.TotalDistance = 63;
+            fx.Ui.OnLose(() => { }, () => { });
+            fx.Seconds(2.6f);
+            var loss = Shoot(fx, prefix + "-loss");
+            Assert.True(fx.Shows("loss/noThanks"));
+            AssertColour(loss, fx.At("loss/continue"), Green, "continue button");
+            AssertColour(loss, fx.At("loss/header"), Red, "loss ribbon");
+        }
+    }
+
+    private static readonly (byte R, byte G, byte B) Green = (0x35, 0xc9, 0x4a);
+    private static readonly (byte R, byte G, byte B) Orange = (0xff, 0x9a, 0x1f);
+    private static readonly (byte R, byte G, byte B) Red = (0xf0, 0x43, 0x3a);
+    private static readonly (byte R, byte G, byte B) Pink = (0xff, 0x3d, 0x86);
+
+    private static UiFixture Open(string language, IBackend backend, ABTestRemoteConfig? ab = null) =>
+        new(language, backend, ab, coins: 1250, levelContent: RunBackdrop.Build);
+
+    private static Png Shoot(UiFixture fx, string name)
+    {
+        Directory.CreateDirectory(OutDir);
+        var path = Path.Combine(OutDir, name + ".png");
+        Assert.True(fx.Rt.Backend.SaveScreenshot(path), "the screenshot was not saved: " + path);
+        Assert.Empty(Log.Errors);
+        return Png.Read(path);
+    }
+
+    /// <summary>Most pixels of a band across the element's middle are close to its colour (text and icons cover the rest).</summary>
+    private static void AssertColour(Png png, SceneObject element, (byte R, byte G, byte B) colour, string what)
+    {
+        var r = element.GetComponent<Runner.Engine.UI.RectTransform>()!.WorldRect;
+        int hits = 0, total = 0;
+        int y = (int)(r.YMin + r.Height * 0.5f);
+        for (int x = (int)(r.XMin + r.Width * 0.1f); x < r.XMax - r.Width * 0.1f; x++)
+        {
+            var c = png.AtScreen(x, y);
+            total++;
+            if (Math.Abs(c.R - colour.R) < 40 && Math.Abs(c.G - colour.G) < 40 && Math.Abs(c.B - colour.B) < 40)
+            {
+                hits++;
+            }
+        }
+
+        Assert.True(total > 0 && hits * 3 > total, $"{what}: {hits} of {total} pixels in its colour at {r}");
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Orvane;
+using Orvane.Distribution;
+using Runner.Engine;
+using Runner.Engine.UI;
+using Runner.Content.Screens;
+using Runner.GameTests.Flow;
+
+namespace Runner.GameTests.Screens;
+
+using Game = Game;
+using UI = UI;
+using Service = Orvane.Distribution.Localization;
+
+/// <summary>
+/// A run with the game controller and the "ui" subtree as the content builds it, on a level scene
+/// opened directly (no loader needed): a player rig with its avatar, quick adverts, the shipped
+/// translations in a chosen language. The HUD is live after the constructor.
+/// </summary>
+internal sealed class UiFixture : IDisposable
+{
+    public const string Services = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0 }""";
+
+    private readonly Func<SystemLanguage> previousLanguage = Service.SystemLanguageSource;
+
+    public readonly string Dir;
+    public readonly Runtime Rt;
+
+    /// <summary>Extra content of the level scene (a finish section, scenery...).</summary>
+    private readonly Action? levelContent;
+
+    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null)
+    {
+        this.levelContent = levelContent;
+        Dir = Path.Combine(Path.GetTempPath(), "runner-ui-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(Path.Combine(Dir, "services.json"), Services);
+        Log.Clear();
+        Service.SystemLanguageSource = () => SystemLanguage.English;
+        Service.ForceLanguage(language);
+        Rt = new Runtime(new RuntimeOptions { DataFolder = Dir, Backend = backend });
+        RemoteConfigsLoader.ABTestRemoteConfig = ab ?? new ABTestRemoteConfig();
+        Rt.Prefs.SetInt(Game.CoinsKey, coins);
+
+        var balance = FlowFixture.MakeBalance("Balance", ["L0", "L1"], 0, 0.5f, 0.4f);
+        Rt.Scenes.Register("start", _ => { });
+        Rt.Scenes.Register("L0", _ => BuildLevel());
+        Rt.Scenes.LoadNow("start");
+
+        var root = SceneObject.CreateTemplate("game");
+        var game = root.AddComponent<Game>();
+        game.data = game.abShorterLevelsData = game.abEasierLevelsData = balance;
+        GameUiTemplate.Build(root.Transform);
+        Game = SceneObject.Instantiate(root).GetComponent<Game>()!;
+
+        // the controller shows the HUD when it hears of the first level scene
+        Rt.Scenes.LoadNow("L0");
+        Rt.Step();
+    }
+
+    public Game Game { get; }
+
+    public UI Ui => Game.UI!;
+
+    public Avatar Avatar => Player.Instance!.Avatar!;
+
+    public SceneObject At(string path) => Game.SceneObject.Find("ui/" + path) ?? throw new InvalidOperationException("no ui/" + path);
+
+    public T At<T>(string path) where T : class => At(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at ui/{path}");
+
+    public string Text(string path) => At<Label>(path).Text;
+
+    public bool Shows(string path) => At(path).ActiveInHierarchy;
+
+    public ServiceSettings Adverts => Pellorin.Settings;
+
+    /// <summary>Presses a button as a tap would; it must be showing and usable.</summary>
+    public void Click(string path)
+    {
+        var button = At<Button>(path);
+        Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), $"'{path}' cannot be pressed now");
+        button.Click();
+    }
+
+    public void Until(Func<bool> condition, int maxFrames = 1200) =>
+        Assert.True(Rt.StepUntil(condition, maxFrames), "the condition was not reached in time");
+
+    /// <summary>Steps whole frames for about <paramref name="seconds"/> of game time.</summary>
+    public void Seconds(float seconds) => Rt.StepFrames((int)MathF.Round(seconds / (Rt.Options.FixedFrameTime ?? 1 / 60f)));
+
+    private void BuildLevel()
+    {
+        var rig = new SceneObject("rig");
+        var player = rig.AddComponent<Player>();
+        _ = new SceneObject("tracker", rig.Transform);
+        var avatarObject = new SceneObject("avatar", rig.Transform);
+        avatarObject.SetActive(false);
+        var avatar = avatarObject.AddComponent<Avatar>();
+        avatar.startFitness = 0.5f;
+        avatarObject.SetActive(true);
+        player.avatar = avatar;
+        levelContent?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        Service.ForceLanguage(null);
+        Service.SystemLanguageSource = previousLanguage;
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
