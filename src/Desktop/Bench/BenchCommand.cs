@@ -32,6 +32,9 @@ public static class BenchCommand
                 case "--quick":
                     quick = true;
                     break;
+                case "--cold-level" when i + 1 < args.Count:
+                    // the child of the level bench: one cold build in this fresh process
+                    return LevelBench.ColdProbe(args[++i], output, error);
                 default:
                     error.WriteLine($"bench: unknown or incomplete option \"{args[i]}\"");
                     error.WriteLine("usage: bench [--json FILE] [--only NAME] [--quick]");

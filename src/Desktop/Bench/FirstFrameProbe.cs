@@ -19,13 +19,17 @@ public static class FirstFrameProbe
     /// <summary>One cold start's figures.</summary>
     public readonly record struct Start(double Milliseconds, int JitMethods);
 
-    /// <summary>Median of <paramref name="runs"/> cold starts (by time; its own method count with it).</summary>
-    public static Start Median(int runs)
+    /// <summary>
+    /// Median of <paramref name="runs"/> cold starts (by time; its own method count with it). In the
+    /// window (<paramref name="window"/>) the start runs in real time: the boot's minimum wait and
+    /// the loader's fades count as a player sees them.
+    /// </summary>
+    public static Start Median(int runs, bool window = false)
     {
         var starts = new List<Start>();
         for (int i = 0; i < runs; i++)
         {
-            starts.Add(Once());
+            starts.Add(Once(window));
         }
 
         starts.Sort((a, b) => a.Milliseconds.CompareTo(b.Milliseconds));
@@ -33,13 +37,18 @@ public static class FirstFrameProbe
     }
 
     /// <summary>Starts the program once and reads its figures; throws when it does not report them.</summary>
-    public static Start Once()
+    public static Start Once(bool window = false)
     {
         var dir = Directory.CreateTempSubdirectory("runner-first-frame-");
         try
         {
             var info = Command();
-            foreach (var arg in new[] { "--headless", "--level", "0", "--first-frame", "--data-dir", dir.FullName })
+            if (!window)
+            {
+                info.ArgumentList.Add("--headless");
+            }
+
+            foreach (var arg in new[] { "--level", "0", "--first-frame", "--data-dir", dir.FullName })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -105,7 +114,7 @@ public static class FirstFrameProbe
 
     // the program beside this assembly: its own launcher when there is one (what a player starts),
     // else the .NET host running its assembly
-    private static ProcessStartInfo Command()
+    internal static ProcessStartInfo Command()
     {
         string dir = AppContext.BaseDirectory;
         string launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? "Runner.exe" : "Runner");

@@ -32,6 +32,7 @@ public sealed class GameBench : IBenchSection
         // cold starts first, while this process is not yet busy compiling the game for itself
         var figures = new List<BenchFigure>();
         var start = FirstFrameProbe.Median(options.Quick ? 1 : 5);
+        double windowStart = HasDisplay() ? FirstFrameProbe.Median(options.Quick ? 1 : 3, window: true).Milliseconds : double.NaN;
 
         // the first run is the cold one; it and the further warm-up runs are not among the samples
         Headless(options.Quick);
@@ -65,6 +66,9 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("warmUpPlays", warmUpPlays, "plays", "(until a play's speed levels off)"));
         figures.Add(new("firstFrameMs", start.Milliseconds, "ms", "< 1000"));
         figures.Add(new("firstFrameJit", start.JitMethods, "methods", "(compiled at run time before it)"));
+        figures.Add(new("firstFrameMsWindow", windowStart, "ms", "(in the window, real time: the boot waits at least 1 s)"));
+        figures.Add(new("physics.game.step_us", median.PhysicsStepUs, "us", "< 150 (the game's whole physics step, the character rig included)"));
+        figures.Add(new("loadAllocKb", samples.Max(s => s.LoadKb), "KB", "(allocated from the start of the boot to the first playable frame)"));
         figures.AddRange(Windowed(options.Quick));
         figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
         return figures;
@@ -112,7 +116,9 @@ public sealed class GameBench : IBenchSection
 
     private const int MaxWarmUpPlays = 40;
 
-    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb);
+    private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb, double PhysicsStepUs, double LoadKb);
+
+    private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
     /// One headless play of the first level: from its first playable frame, a short settle, then
@@ -125,13 +131,16 @@ public sealed class GameBench : IBenchSection
         try
         {
             using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, DataFolder = dir.FullName, Seed = 7 });
+            long loadStart = GC.GetAllocatedBytesForCurrentThread();
             var watcher = StartLevel(rt);
             if (!rt.StepUntil(() => Player.Instance is { Avatar: not null }, 3000))
             {
                 throw new InvalidOperationException("the first level did not start");
             }
 
+            double loadKb = (GC.GetAllocatedBytesForCurrentThread() - loadStart) / 1024.0;
             rt.StepFrames(quick ? 2 : SettleFrames);
+            long steps0 = rt.FixedStepCount, ticks0 = rt.FixedStepTicks;
 
             // the frame that ends the run (analytics, the saved balance, the end screens' start) is
             // a once-a-level cost: it is left out of the per-frame figures and reported on its own
@@ -164,13 +173,17 @@ public sealed class GameBench : IBenchSection
                 throw new InvalidOperationException($"the bot did not finish the first level in {limit} frames");
             }
 
+            long steps = rt.FixedStepCount - steps0;
+            double stepUs = steps == 0 ? 0 : (rt.FixedStepTicks - ticks0) * 1e6 / Stopwatch.Frequency / steps;
             return new Sample(
                 frames / seconds,
                 (double)allocated / Math.Max(frames, 1),
                 GC.CollectionCount(0) - gc0,
                 GC.CollectionCount(1) - gc1,
                 GC.CollectionCount(2) - gc2,
-                endBytes / 1024.0);
+                endBytes / 1024.0,
+                stepUs,
+                loadKb);
         }
         finally
         {
@@ -196,7 +209,7 @@ public sealed class GameBench : IBenchSection
         return watcher;
     }
 
-    /// <summary>The first level in the window, ours against the bare replay of the same draw list.</summary>
+    /// <summary>The first level in the window, ours against the bare replay of the same draw lists, frame by frozen frame.</summary>
     private static List<BenchFigure> Windowed(bool quick)
     {
         var borrowed = RaylibBackend.Current;
@@ -216,31 +229,32 @@ public sealed class GameBench : IBenchSection
             StartLevel(rt);
             rt.StepUntil(() => Player.Instance is { Avatar: not null }, 3000);
             rt.StepFrames(quick ? 5 : 120);
-            var bare = window.RecordBare() ?? throw new InvalidOperationException("the level drew nothing");
-            int rounds = quick ? 1 : 5, frames = quick ? 5 : 40;
-            var ours = new List<double>();
-            var baseline = new List<double>();
-            for (int r = 0; r < rounds; r++)
+
+            // the same frozen frames both ways: at moments along the run the play stops, our
+            // renderer draws the scene as it stands and the bare replay draws the list it made,
+            // turn about, so both draw exactly the same things
+            int moments = quick ? 1 : 8, repeats = quick ? 3 : 10;
+            double oursTime = 0, bareTime = 0;
+            for (int m = 0; m < moments; m++)
             {
-                double oursSum = 0, bareSum = 0;
-                for (int i = 0; i < frames; i++)
+                rt.StepFrames(quick ? 2 : 60);
+                window.Render(rt);
+                var bare = window.RecordBare() ?? throw new InvalidOperationException("the level drew nothing");
+                bare.DrawFrame();
+                for (int i = 0; i < repeats; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    rt.Step();
+                    window.Render(rt);
                     long t1 = Stopwatch.GetTimestamp();
                     bare.DrawFrame();
                     long t2 = Stopwatch.GetTimestamp();
-                    oursSum += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
-                    bareSum += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
+                    oursTime += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+                    bareTime += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
                 }
-
-                ours.Add(oursSum / frames);
-                baseline.Add(bareSum / frames);
             }
 
-            ours.Sort();
-            baseline.Sort();
-            double oursTime = ours[ours.Count / 2], bareTime = baseline[baseline.Count / 2];
+            oursTime /= moments * repeats;
+            bareTime /= moments * repeats;
             return
             [
                 new("renderFps", 1.0 / oursTime, "frames/s", "as high as the machine allows"),

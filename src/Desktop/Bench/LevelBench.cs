@@ -7,8 +7,11 @@ namespace Runner.Desktop.Bench;
 
 /// <summary>
 /// Level building: every shipped level file opened as a scene (parsing the file, laying the track,
-/// placing and copying every element, creating the player rig and its runner), several times each
-/// in one engine run with the game's content. The figure is the slowest level's median build.
+/// placing and copying every element, creating the player rig and its runner) up to its first
+/// physics step. <c>levelBuildMsMax</c> is the slowest cold build, each level built in a fresh
+/// process (as a player's first load of it: the code that builds it is compiled then too);
+/// <c>levelBuildMsColdMax</c> the slowest first build in this process and
+/// <c>levelBuildMsWarmMax</c> the slowest level's median of repeated builds in one engine run.
 /// </summary>
 public sealed class LevelBench : IBenchSection
 {
@@ -35,8 +38,6 @@ public sealed class LevelBench : IBenchSection
 
     private static List<BenchFigure> Measure(int repeats)
     {
-        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
-        GameContent.Register(rt);
         var names = new List<string>();
         foreach (var path in Directory.GetFiles(LevelCatalog.DefaultFolder, "*.json"))
         {
@@ -44,6 +45,22 @@ public sealed class LevelBench : IBenchSection
         }
 
         names.Sort(StringComparer.Ordinal);
+
+        // fresh processes first, while this one is idle
+        double freshMax = 0;
+        string freshSlowest = "";
+        foreach (var name in names)
+        {
+            double ms = Fresh(name);
+            if (ms > freshMax)
+            {
+                freshMax = ms;
+                freshSlowest = name;
+            }
+        }
+
+        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
+        GameContent.Register(rt);
         double coldMax = 0;
         double max = 0;
         string slowest = "";
@@ -53,10 +70,7 @@ public sealed class LevelBench : IBenchSection
             times.Clear();
             for (int i = 0; i < repeats + 1; i++)
             {
-                var watch = Stopwatch.StartNew();
-                rt.Scenes.LoadNow(name);
-                watch.Stop();
-                double ms = watch.Elapsed.TotalMilliseconds;
+                double ms = Build(rt, name);
                 if (i == 0)
                 {
                     coldMax = Math.Max(coldMax, ms);
@@ -65,8 +79,6 @@ public sealed class LevelBench : IBenchSection
                 {
                     times.Add(ms);
                 }
-
-                rt.Step(); // the frame that follows a load: first-frame hooks, destruction of the scene before
             }
 
             times.Sort();
@@ -83,12 +95,83 @@ public sealed class LevelBench : IBenchSection
             Console.WriteLine($"[levels] error: {e}");
         }
 
-        Console.WriteLine($"[levels] {names.Count} levels; the slowest to build is {slowest}");
+        Console.WriteLine($"[levels] {names.Count} levels; the slowest to build is {slowest}, in a fresh process {freshSlowest}");
         return
         [
-            new BenchFigure("levelBuildMsMax", max, "ms", "< 50"),
+            new BenchFigure("levelBuildMsMax", freshMax, "ms", "< 50 (cold, fresh process, up to the first physics step)"),
+            new BenchFigure("levelBuildMsWarmMax", max, "ms", "(median of repeated builds in one run)"),
             new BenchFigure("levelBuildMsColdMax", coldMax, "ms", "(first build of each level, JIT included)"),
             new BenchFigure("levelCount", names.Count, "levels", ""),
         ];
+    }
+
+    /// <summary>
+    /// Builds a level and runs the frames up to and including its first physics step (first-frame
+    /// hooks, the destruction of the scene before, the physics world's first look at the new
+    /// bodies); returns the milliseconds.
+    /// </summary>
+    public static double Build(Runtime rt, string name)
+    {
+        long steps = rt.FixedStepCount;
+        var watch = Stopwatch.StartNew();
+        rt.Scenes.LoadNow(name);
+        for (int i = 0; i < 10 && rt.FixedStepCount == steps; i++)
+        {
+            rt.Step();
+        }
+
+        watch.Stop();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>`bench --cold-level NAME`, in the child process: prints "levelBuildMs N" for one cold build.</summary>
+    public static int ColdProbe(string name, TextWriter output, TextWriter error)
+    {
+        Log.Echo = false;
+        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
+        GameContent.Register(rt);
+        if (!rt.Scenes.IsRegistered(name))
+        {
+            error.WriteLine($"bench: there is no level \"{name}\"");
+            return 2;
+        }
+
+        double ms = Build(rt, name);
+        output.WriteLine(FormattableString.Invariant($"levelBuildMs {ms:0.000}"));
+        return 0;
+    }
+
+    // one level built in a fresh process of this program
+    private static double Fresh(string name)
+    {
+        var info = FirstFrameProbe.Command();
+        foreach (var arg in new[] { "bench", "--cold-level", name })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        using var child = System.Diagnostics.Process.Start(info) ?? throw new InvalidOperationException($"cannot start {info.FileName}");
+        var errors = child.StandardError.ReadToEndAsync();
+        var text = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            child.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"building {name} in a fresh process did not end in 60 s");
+        }
+
+        foreach (var line in text.Result.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            if (child.ExitCode == 0 && parts.Length == 2 && parts[0] == "levelBuildMs"
+                && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ms))
+            {
+                return ms;
+            }
+        }
+
+        throw new InvalidOperationException($"building {name} in a fresh process reported no time (exit code {child.ExitCode}): {errors.Result.Trim()}");
     }
 }

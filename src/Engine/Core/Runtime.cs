@@ -260,6 +260,16 @@ public sealed class Runtime : IDisposable
         StepFrames(Math.Max(frames, 0));
     }
 
+    /// <summary>
+    /// Physics steps run so far and the time they took (stopwatch ticks): everything a step does,
+    /// the fixed-step hooks (a character rig's animation and colliders too), the physics world and
+    /// its contact callbacks, and the routines waiting for the step.
+    /// </summary>
+    public long FixedStepCount { get; private set; }
+
+    /// <inheritdoc cref="FixedStepCount"/>
+    public long FixedStepTicks { get; private set; }
+
     private void RunFixedSteps()
     {
         int steps = 0;
@@ -271,6 +281,7 @@ public sealed class Runtime : IDisposable
                 break;
             }
 
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
             RunHooks(fixedUpdates, HookKinds.FixedUpdate);
@@ -278,6 +289,8 @@ public sealed class Runtime : IDisposable
 
             Routines.ResumeFixedStep();
             Clock.InFixedStep = false;
+            FixedStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            FixedStepCount++;
             FlushStarts();
             steps++;
         }

@@ -11,7 +11,12 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string EmissionProperty = "_EmissionColor";
 
+    private static int ids;
+
     private Dictionary<string, Color>? extra;
+
+    /// <summary>A number of its own, unique in the process (draw lists group their items by it).</summary>
+    public int Id { get; } = Interlocked.Increment(ref ids);
 
     public Material(string name = "Material")
     {

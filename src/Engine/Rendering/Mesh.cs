@@ -26,6 +26,9 @@ public sealed class BlendShape(string name, Vector3[] deltaVertices, Vector3[] d
     public Vector3[] DeltaNormals { get; } = deltaNormals;
 }
 
+/// <summary>A coarser form of a mesh and the largest size on screen (bounding-sphere radius in pixels) it is drawn at.</summary>
+public readonly record struct MeshLod(Mesh Mesh, float MaxPixelRadius);
+
 /// <summary>
 /// Triangle geometry in object space. Triangles wind so that cross(b − a, c − a) points out of the
 /// surface. Meshes are shared by the renderers (and copies) that use them; the backend uploads each
@@ -33,16 +36,21 @@ public sealed class BlendShape(string name, Vector3[] deltaVertices, Vector3[] d
 /// </summary>
 public sealed class Mesh
 {
+    // the round primitives carry coarser forms for small sizes on screen (see Shapes.WithLods)
     private static readonly Lazy<Mesh>[] Primitives =
     [
         new(() => Shapes.Cube()),
-        new(() => Shapes.Sphere()),
-        new(() => Shapes.Cylinder()),
-        new(() => Shapes.Capsule()),
-        new(() => Shapes.Cone()),
-        new(() => Shapes.Torus()),
+        new(() => Shapes.WithLods(Shapes.Sphere(), Shapes.Sphere(8, 12), Shapes.Sphere(5, 8))),
+        new(() => Shapes.WithLods(Shapes.Cylinder(), Shapes.Cylinder(12), Shapes.Cylinder(8))),
+        new(() => Shapes.WithLods(Shapes.Capsule(), Shapes.Capsule(capRings: 4, segments: 12), Shapes.Capsule(capRings: 2, segments: 8))),
+        new(() => Shapes.WithLods(Shapes.Cone(), Shapes.Cone(12), Shapes.Cone(8))),
+        new(() => Shapes.WithLods(Shapes.Torus(), Shapes.Torus(tube: 8, segments: 12), Shapes.Torus(tube: 6, segments: 8))),
         new(() => Shapes.Plane()),
     ];
+
+    private static int ids;
+
+    private MeshLod[] lods = [];
 
     private static readonly Lazy<Mesh> SharedBody = new(() => BodyMesh.Build());
 
@@ -99,6 +107,12 @@ public sealed class Mesh
     /// <summary>True once released: the backend frees its copy and the mesh is no longer drawn.</summary>
     public bool IsReleased { get; private set; }
 
+    /// <summary>A number of its own, unique in the process (draw lists group their items by it).</summary>
+    public int Id { get; } = Interlocked.Increment(ref ids);
+
+    /// <summary>The coarser forms drawn instead when the mesh is small on screen, finest first.</summary>
+    public ReadOnlySpan<MeshLod> Lods => lods;
+
     /// <summary>Backend slot of the uploaded copy (owned by the window backend).</summary>
     internal int GpuSlot = -1;
 
@@ -147,6 +161,41 @@ public sealed class Mesh
         }
 
         return -1;
+    }
+
+    /// <summary>
+    /// Adds a coarser form of this mesh, drawn instead of it when the mesh's bounding sphere
+    /// covers at most <paramref name="maxPixelRadius"/> pixels of the screen's height. Coarser
+    /// forms go with smaller radii; the forms are kept finest (largest radius) first.
+    /// </summary>
+    public void AddLod(Mesh coarser, float maxPixelRadius)
+    {
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (coarser == this || !(maxPixelRadius > 0f))
+        {
+            throw new ArgumentException($"Mesh '{Name}': a level of detail is another mesh with a positive pixel radius");
+        }
+
+        var list = new List<MeshLod>(lods) { new(coarser, maxPixelRadius) };
+        list.Sort((a, b) => b.MaxPixelRadius.CompareTo(a.MaxPixelRadius));
+        lods = [.. list];
+    }
+
+    /// <summary>The form to draw when the bounding sphere covers <paramref name="pixelRadius"/> pixels.</summary>
+    public Mesh ForPixelRadius(float pixelRadius)
+    {
+        var m = this;
+        foreach (var lod in lods)
+        {
+            if (pixelRadius > lod.MaxPixelRadius)
+            {
+                break;
+            }
+
+            m = lod.Mesh;
+        }
+
+        return m;
     }
 
     /// <summary>Tells the backend that vertices or normals changed in place.</summary>

@@ -28,12 +28,15 @@ public struct ShadowItem
 
 /// <summary>
 /// What the backend draws this frame, gathered from the scene by <see cref="RenderWorld.BuildFrame"/>:
-/// the camera's matrices, the lighting, the visible meshes (opaque, then blended far to near), the
-/// blob shadows and the visible particle systems. Arrays are reused from frame to frame.
+/// the camera's matrices, the lighting, the visible meshes (opaque ones grouped by mesh and then
+/// material, so that a backend can draw each group at once; blended ones far to near), the blob
+/// shadows and the visible particle systems. Arrays are reused from frame to frame.
 /// </summary>
 public sealed class RenderFrame
 {
     internal DrawItem[] OpaqueItems = new DrawItem[256];
+    internal DrawItem[] OpaqueScratch = new DrawItem[256];
+    internal long[] OpaqueKeys = new long[256];
     internal DrawItem[] BlendedItems = new DrawItem[32];
     internal ShadowItem[] ShadowItems = new ShadowItem[8];
     internal ParticleSystem[] ParticleItems = new ParticleSystem[16];
@@ -59,6 +62,9 @@ public sealed class RenderFrame
     public LightingSettings Lighting { get; internal set; } = new();
 
     public int OpaqueCount { get; internal set; }
+
+    /// <summary>Triangles of the meshes in the lists (opaque and blended), as chosen for their size on screen.</summary>
+    public int TriangleCount { get; internal set; }
 
     public int BlendedCount { get; internal set; }
 
@@ -88,6 +94,7 @@ public sealed class RenderFrame
         ShadowCount = 0;
         ParticleSystemCount = 0;
         CulledCount = 0;
+        TriangleCount = 0;
         HasCamera = false;
     }
 

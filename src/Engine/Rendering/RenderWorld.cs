@@ -178,7 +178,10 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
         int mask = cam.CullingMask;
         float cullDistance = cam.CullDistance;
 
-        int opaque = 0, blended = 0, culled = 0;
+        // pixels of the screen's height per unit at distance 1 (perspective) or at any distance
+        bool perspective = proj.M44 == 0f;
+        float pixelScale = MathF.Abs(proj.M22) * f.Height * 0.5f;
+        int opaque = 0, blended = 0, culled = 0, triangles = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -191,7 +194,8 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
             var world = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transformed(world);
             float distance = Vector3.Distance(camPos, box.Center);
-            if (!frustum.Intersects(box) || distance - box.Extents.Length() > cullDistance)
+            float radius = box.Extents.Length();
+            if (!frustum.Intersects(box) || distance - radius > cullDistance)
             {
                 culled++;
                 continue;
@@ -203,6 +207,12 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
                 continue;
             }
 
+            if (drawn == mesh && mesh.Lods.Length > 0)
+            {
+                drawn = mesh.ForPixelRadius(perspective ? radius * pixelScale / MathF.Max(distance, 1e-3f) : radius * pixelScale);
+            }
+
+            triangles += drawn.TriangleCount;
             var m = r.SharedMaterial;
             var item = new DrawItem { Mesh = drawn, World = world, Color = m.Color, Emission = m.Emission, Unlit = m.Unlit, Distance = distance };
             if (m.IsTransparent)
@@ -211,6 +221,12 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
             }
             else
             {
+                if (opaque == f.OpaqueKeys.Length)
+                {
+                    Array.Resize(ref f.OpaqueKeys, opaque * 2);
+                }
+
+                f.OpaqueKeys[opaque] = ((long)(drawn.Id & 0x7FFFFF) << 40) | ((long)(m.Id & 0xFFFFFF) << 16) | (long)(opaque & 0xFFFF);
                 RenderFrame.Append(ref f.OpaqueItems, opaque++, item);
             }
         }
@@ -218,6 +234,8 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
         f.OpaqueCount = opaque;
         f.BlendedCount = blended;
         f.CulledCount = culled;
+        f.TriangleCount = triangles;
+        GroupOpaque(f, opaque);
         if (blended > 1)
         {
             f.BlendedItems.AsSpan(0, blended).Sort(FarToNear);
@@ -250,6 +268,33 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
 
         f.ParticleSystemCount = systems;
         return f;
+    }
+
+    /// <summary>Puts the opaque items in order of mesh, then material, then the order they were found in.</summary>
+    private static void GroupOpaque(RenderFrame f, int count)
+    {
+        if (count < 2 || count > 0x10000)
+        {
+            return;
+        }
+
+        var keys = f.OpaqueKeys.AsSpan(0, count);
+        keys.Sort();
+        if (f.OpaqueScratch.Length < f.OpaqueItems.Length)
+        {
+            f.OpaqueScratch = new DrawItem[f.OpaqueItems.Length];
+        }
+
+        var from = f.OpaqueItems;
+        var to = f.OpaqueScratch;
+        for (int i = 0; i < count; i++)
+        {
+            to[i] = from[(int)(keys[i] & 0xFFFF)];
+        }
+
+        Array.Clear(from, 0, count);
+        f.OpaqueItems = to;
+        f.OpaqueScratch = from;
     }
 
     // a cached delegate: sorting with an IComparer would wrap it in a new delegate every frame

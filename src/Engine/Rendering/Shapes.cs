@@ -43,6 +43,22 @@ public static class Shapes
         return b.Build("Plane");
     }
 
+    /// <summary>
+    /// Bounding-sphere radii in pixels up to which the coarser forms of <see cref="WithLods"/> are
+    /// drawn: 12 segments round stray less than half a pixel from the true outline up to about
+    /// 17 pixels of radius, 8 segments up to about 6 (a box's bounding sphere is some 1.7 times
+    /// the round shape's radius).
+    /// </summary>
+    public static readonly float[] LodPixelRadii = [28f, 10f];
+
+    /// <summary>A full mesh with its coarser forms (12 then 8 segments round) for small sizes on screen.</summary>
+    public static Mesh WithLods(Mesh full, Mesh medium, Mesh low)
+    {
+        full.AddLod(medium, LodPixelRadii[0]);
+        full.AddLod(low, LodPixelRadii[1]);
+        return full;
+    }
+
     public static Mesh Sphere(int rings = 16, int segments = Segments)
     {
         var profile = new List<(Vector2 P, Vector2 N)>();

@@ -76,6 +76,50 @@ public sealed class ScreenshotTests(WindowSession session)
     }
 
     [SkippableFact]
+    public void CopiesOfOneLookDrawnAtOnceEachStandWhereTheirObjectIs()
+    {
+        using var rt = session.NewRuntime();
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.Position = new Vector3(0, 0, -8);
+        var cam = camObj.AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0.9f, 0.9f, 0.9f);
+        var red = new Material("red", new Color(0.9f, 0.1f, 0.1f));
+        var green = new Material("green", new Color(0.1f, 0.8f, 0.1f));
+
+        // a row of red cubes (one instanced draw) above a row of green spheres, turned and stretched
+        var cubes = new List<SceneObject>();
+        var spheres = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var c = Primitive.Create(PrimitiveKind.Cube, "cube" + i, null, red);
+            c.Transform.Position = new Vector3((i - 2) * 0.9f, 1f, 0);
+            c.Transform.Rotation = MathX.Euler(0, i * 20f, 0);
+            c.Transform.LocalScale = new Vector3(0.45f);
+            cubes.Add(c);
+            var s = Primitive.Create(PrimitiveKind.Sphere, "sphere" + i, null, green);
+            s.Transform.Position = new Vector3((i - 2) * 0.9f, -1f, 0);
+            s.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.4f);
+            spheres.Add(s);
+        }
+
+        var png = Shoot(rt, "instanced");
+        Assert.Equal(10, rt.GetSystem<RenderWorld>()!.LastFrame.OpaqueCount);
+        foreach (var c in cubes)
+        {
+            AssertDominant(ColorOf(png, cam, c.Transform.Position), 0, c.Name);
+        }
+
+        foreach (var s in spheres)
+        {
+            AssertDominant(ColorOf(png, cam, s.Transform.Position), 1, s.Name);
+        }
+
+        // nothing drawn between the copies
+        AssertNear(ColorOf(png, cam, new Vector3(0.45f, 1f, 0)), cam.BackgroundColor, 6, "between two cubes");
+        AssertNear(ColorOf(png, cam, new Vector3(0.45f, -1f, 0)), cam.BackgroundColor, 6, "between two spheres");
+    }
+
+    [SkippableFact]
     public void FogFadesFarObjectsAndTheCameraInsideASphereSeesOnlyBackground()
     {
         using var rt = session.NewRuntime();

@@ -2,7 +2,8 @@ namespace Runner.Engine.Backends;
 
 /// <summary>
 /// The one surface shader: base colour lit by a directional light plus ambient light, emission
-/// added, then linear distance fog. Lighting is computed in world space.
+/// added, then linear distance fog. Lighting is computed in world space. <see cref="InstancedVertex"/>
+/// is its vertex stage for many copies of a mesh in one draw, each placed by its own matrix.
 /// </summary>
 internal static class LitShader
 {
@@ -23,6 +24,26 @@ internal static class LitShader
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 

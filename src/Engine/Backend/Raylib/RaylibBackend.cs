@@ -46,27 +46,52 @@ public sealed class RaylibBackend : IBackend
             flags |= RL.ConfigFlags.ResizableWindow;
         }
 
-        if (options.Antialias)
-        {
-            flags |= RL.ConfigFlags.Msaa4xHint;
-        }
-
         if (options.VSync)
         {
             flags |= RL.ConfigFlags.VSyncHint;
         }
 
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
-        if (!RL.Raylib.IsWindowReady())
+        // multisampling is chosen when the window is made; to learn who draws, the window is
+        // opened without it first and made again with it when a graphics card draws
+        var antialias = options.Antialias == Antialiasing.Auto && !GlRendererProbe.CanAsk ? Antialiasing.On : options.Antialias;
+        if (!InitWindow(flags | (antialias == Antialiasing.On ? RL.ConfigFlags.Msaa4xHint : 0), width, height, title))
         {
-            Log.Error($"The window \"{title}\" could not be opened");
             return null;
+        }
+
+        if (antialias == Antialiasing.Auto)
+        {
+            string? renderer = GlRendererProbe.Renderer();
+            if (GlRendererProbe.IsSoftware(renderer))
+            {
+                Log.Info($"Drawn in software ({renderer}): no multisampling");
+            }
+            else
+            {
+                RL.Raylib.CloseWindow();
+                if (!InitWindow(flags | RL.ConfigFlags.Msaa4xHint, width, height, title))
+                {
+                    return null;
+                }
+            }
         }
 
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         open = new RaylibBackend(options.VSync);
         return open;
+    }
+
+    private static bool InitWindow(RL.ConfigFlags flags, int width, int height, string title)
+    {
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Log.Error($"The window \"{title}\" could not be opened");
+            return false;
+        }
+
+        return true;
     }
 
     public bool HasWindow => true;

@@ -4,8 +4,9 @@ using RL = Raylib_cs;
 namespace Runner.Engine.Backends;
 
 /// <summary>
-/// Draws a <see cref="RenderFrame"/> through Raylib: opaque meshes with the lit shader, then the
-/// blob shadows, the blended meshes far to near and the particles.
+/// Draws a <see cref="RenderFrame"/> through Raylib: opaque meshes with the lit shader (copies of
+/// one mesh in one look drawn at once, instanced), then the blob shadows, the blended meshes far
+/// to near and the particles.
 /// The world is left-handed and Raylib right-handed; the camera's own left-handed view and
 /// projection go straight to clip space, which shows the mesh data mirrored relative to Raylib's
 /// convention, so the front faces are the ones that appear clockwise: culling is flipped while
@@ -18,36 +19,27 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private const int ShadowSegments = 20;
 
     private readonly GpuMeshCache meshes = new();
-    private readonly RL.Shader shader;
-    private RL.Material material;
-    private readonly int locLightDir, locLightColor, locAmbient, locFogColor, locFogParams, locViewPos, locEmission;
-    private Vector4 lastEmission = new(float.NaN);
+    private readonly LitProgram single;
+    private readonly LitProgram instanced;
+    private Matrix4x4[] transforms = new Matrix4x4[64];
     private int frames;
 
     public RaylibSceneRenderer()
     {
-        shader = RL.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!RL.Raylib.IsShaderValid(shader))
-        {
-            Log.Error("The lit shader did not compile; surfaces are drawn with the default shader");
-        }
-
-        material = RL.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = RL.Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = RL.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = RL.Raylib.GetShaderLocation(shader, "fogParams");
-        locViewPos = RL.Raylib.GetShaderLocation(shader, "viewPos");
-        locEmission = RL.Raylib.GetShaderLocation(shader, "emission");
+        single = new LitProgram(LitShader.Vertex, null);
+        instanced = new LitProgram(LitShader.InstancedVertex, "instanceTransform");
     }
 
     public int UploadedMeshes => meshes.Count;
 
-    internal RL.Shader Shader => shader;
+    internal RL.Shader Shader => single.Shader;
 
-    internal RL.Material Material => material;
+    internal RL.Material Material => single.Material;
+
+    internal RL.Material InstancedMaterial => instanced.Material;
+
+    /// <summary>Whether copies of a mesh can be drawn at once (the instanced shader compiled).</summary>
+    internal bool CanInstance => instanced.Valid;
 
     internal RL.Mesh GpuMesh(Mesh mesh) => meshes.Get(mesh);
 
@@ -65,28 +57,66 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullFront);
 
-        var l = f.Lighting;
-        SetVec3(locLightDir, l.LightDirection);
-        SetVec3(locLightColor, new Vector3(l.LightColor.R, l.LightColor.G, l.LightColor.B));
-        SetVec3(locAmbient, new Vector3(l.AmbientLight.R, l.AmbientLight.G, l.AmbientLight.B));
-        SetVec3(locFogColor, new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B));
-        SetVec3(locFogParams, new Vector3(l.FogStartDistance, l.FogEndDistance, l.Fog ? 1f : 0f));
-        SetVec3(locViewPos, f.CameraPosition);
-        lastEmission = new Vector4(float.NaN);
+        single.SetFrame(f);
+        instanced.SetFrame(f);
     }
 
     /// <summary>Draws one mesh with the lit shader (the frame's camera must be set up by <see cref="Begin"/>).</summary>
     public void DrawItem(in DrawItem item)
     {
-        var e = new Vector4(item.Emission.R, item.Emission.G, item.Emission.B, item.Unlit ? 1f : 0f);
-        if (e != lastEmission)
+        single.SetEmission(item);
+        single.Material.Maps[0].Color = ToRaylib(item.Color);
+        RL.Raylib.DrawMesh(meshes.Get(item.Mesh), single.Material, Matrix4x4.Transpose(item.World));
+    }
+
+    /// <summary>Draws items of one look (one mesh, the same colours) in one instanced draw.</summary>
+    public void DrawInstanced(ReadOnlySpan<DrawItem> items)
+    {
+        if (transforms.Length < items.Length)
         {
-            RL.Raylib.SetShaderValue(shader, locEmission, e, RL.ShaderUniformDataType.Vec4);
-            lastEmission = e;
+            transforms = new Matrix4x4[Math.Max(items.Length, transforms.Length * 2)];
         }
 
-        material.Maps[0].Color = ToRaylib(item.Color);
-        RL.Raylib.DrawMesh(meshes.Get(item.Mesh), material, Matrix4x4.Transpose(item.World));
+        for (int i = 0; i < items.Length; i++)
+        {
+            transforms[i] = Matrix4x4.Transpose(items[i].World);
+        }
+
+        DrawInstanced(meshes.Get(items[0].Mesh), items[0], transforms, items.Length);
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of an uploaded mesh in the look of <paramref name="look"/>, placed by Raylib matrices.</summary>
+    internal void DrawInstanced(in RL.Mesh mesh, in DrawItem look, Matrix4x4[] placed, int count)
+    {
+        instanced.SetEmission(look);
+        instanced.Material.Maps[0].Color = ToRaylib(look.Color);
+        fixed (Matrix4x4* p = placed)
+        {
+            RL.Raylib.DrawMeshInstanced(mesh, instanced.Material, p, count);
+        }
+    }
+
+    /// <summary>The opaque items in runs of one look: each run of enough copies in one draw, the rest one by one.</summary>
+    public void DrawOpaque(ReadOnlySpan<DrawItem> items)
+    {
+        bool instancing = instanced.Valid;
+        for (int i = 0; i < items.Length;)
+        {
+            int end = DrawBatches.RunEnd(items, i);
+            if (instancing && end - i >= DrawBatches.MinInstances)
+            {
+                DrawInstanced(items[i..end]);
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    DrawItem(items[k]);
+                }
+            }
+
+            i = end;
+        }
     }
 
     public void Draw(RenderFrame f)
@@ -97,10 +127,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Begin(f);
-        foreach (ref readonly var item in f.Opaque)
-        {
-            DrawItem(item);
-        }
+        DrawOpaque(f.Opaque);
 
         RL.Rlgl.DisableDepthMask();
         if (f.ShadowCount > 0)
@@ -212,19 +239,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private static void Vertex(Vector3 v) => RL.Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private void SetVec3(int loc, Vector3 v)
-    {
-        if (loc >= 0)
-        {
-            RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);
-        }
-    }
-
     internal static RL.Color ToRaylib(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
 
     public void Dispose()
     {
         meshes.Dispose();
-        RL.Raylib.UnloadShader(shader);
+        single.Dispose();
+        instanced.Dispose();
     }
 }

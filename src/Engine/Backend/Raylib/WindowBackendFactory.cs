@@ -6,10 +6,19 @@ public sealed record WindowOptions
     /// <summary>Wait for the display's refresh (and cap at 60 frames per second); off for benchmarks.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth edges (4× multisampling).</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>Smooth edges by 4× multisampling: always, never, or (the default) unless the window is drawn by a software rasteriser.</summary>
+    public Antialiasing Antialias { get; init; } = Antialiasing.Auto;
 
     public bool Resizable { get; init; } = true;
+}
+
+/// <summary>Whether the window smooths edges by multisampling.</summary>
+public enum Antialiasing
+{
+    /// <summary>On, unless the graphics are drawn in software, where 4× multisampling costs about a third of a frame.</summary>
+    Auto,
+    On,
+    Off,
 }
 
 /// <summary>Creates the window backend; null when no display can be opened.</summary>

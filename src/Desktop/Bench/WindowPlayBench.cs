@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Runner.Engine;
+using Runner.Engine.Backends;
+using Runner.Game.Content;
+using Runner.Game.Content.Autoplay;
+using Runner.Game.Content.Boot;
+
+namespace Runner.Desktop.Bench;
+
+/// <summary>
+/// What a player sees in the window at 540 × 960 with vsync off: the game started afresh in this
+/// window, in real time, from the boot through the load of the level to the end of its run,
+/// every frame timed. Played on the first level and on the heaviest one (the most meshes once
+/// built). The figures are frames per second over the whole play and the frame times' median,
+/// 99th percentile and maximum; the unsuffixed keys are the worse of the two levels.
+/// </summary>
+public sealed class WindowPlayBench : IBenchSection
+{
+    /// <summary>A play longer than this is a stuck bot, not a measurement.</summary>
+    private const int MaxFrames = 30_000;
+
+    public string Name => "window";
+
+    public bool NeedsWindow => true;
+
+    public IEnumerable<BenchFigure> Run(BenchOptions options)
+    {
+        var borrowed = RaylibBackend.Current;
+        var window = borrowed ?? WindowBackendFactory.TryCreate(540, 960, "Runner bench: window", new WindowOptions { VSync = false, Resizable = false }) as RaylibBackend;
+        if (window is null)
+        {
+            Log.Warning("window bench skipped: no window");
+            return [];
+        }
+
+        bool vsync = window.VSync;
+        window.VSync = false;
+        try
+        {
+            var (heavy, meshes) = HeaviestLevel();
+            Console.WriteLine($"[window] the heaviest level is {LevelName(heavy)} ({meshes} meshes once built)");
+            var levels = heavy == 0 ? new[] { 0 } : new[] { 0, heavy };
+            var figures = new List<BenchFigure>();
+            var plays = new List<Play>();
+            foreach (int level in levels)
+            {
+                var play = PlayLevel(window, level, options.Quick);
+                plays.Add(play);
+                string name = LevelName(level);
+                figures.Add(new($"windowFps.{name}", play.Fps, "frames/s", ">= 60"));
+                figures.Add(new($"frameMsP50.{name}", play.P50, "ms", ""));
+                figures.Add(new($"frameMsP99.{name}", play.P99, "ms", "<= 25"));
+                figures.Add(new($"frameMsMax.{name}", play.Max, "ms", "<= 33"));
+                figures.Add(new($"framesOver16ms.{name}", play.Over16, "frames", $"of {play.Frames}"));
+            }
+
+            figures.Insert(0, new("windowFps", plays.Min(p => p.Fps), "frames/s", ">= 60 (worst level)"));
+            figures.Insert(1, new("frameMsP50", plays.Max(p => p.P50), "ms", "(worst level)"));
+            figures.Insert(2, new("frameMsP99", plays.Max(p => p.P99), "ms", "<= 25 (worst level)"));
+            figures.Insert(3, new("frameMsMax", plays.Max(p => p.Max), "ms", "<= 33 (worst level)"));
+            return figures;
+        }
+        finally
+        {
+            window.VSync = vsync;
+            if (borrowed is null)
+            {
+                window.Dispose();
+            }
+        }
+    }
+
+    private static string LevelName(int index) => $"Level{index + 1:00}";
+
+    /// <summary>The shipped level with the most meshes once built, by index in the game's list.</summary>
+    private static (int Index, int Meshes) HeaviestLevel()
+    {
+        bool echo = Log.Echo;
+        Log.Echo = false;
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
+            GameContent.Register(rt);
+            int best = 0, most = -1;
+            for (int i = 0; i < 15; i++)
+            {
+                if (!rt.Scenes.IsRegistered(LevelName(i)))
+                {
+                    break;
+                }
+
+                rt.Scenes.LoadNow(LevelName(i));
+                rt.Step();
+                int n = RenderWorld.Of(rt).RendererCount;
+                if (n > most)
+                {
+                    most = n;
+                    best = i;
+                }
+            }
+
+            return (best, most);
+        }
+        finally
+        {
+            Log.Echo = echo;
+        }
+    }
+
+    private readonly record struct Play(int Frames, double Fps, double P50, double P99, double Max, int Over16);
+
+    /// <summary>One play in real time from the boot to the end of the level's run.</summary>
+    private static Play PlayLevel(RaylibBackend window, int level, bool quick)
+    {
+        var dir = Directory.CreateTempSubdirectory("runner-bench-");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Backend = new BorrowedBackend(window), FixedFrameTime = null, DataFolder = dir.FullName, Seed = 7 });
+            if (GameStart.Open(rt, new GameStartOptions { Level = level }) is null)
+            {
+                throw new InvalidOperationException("the boot scene cannot be opened");
+            }
+
+            var watcher = RunWatcher.Attach();
+            AutoplayBot.Attach(new AutoplayOptions { Seed = 7 });
+            int limit = quick ? 120 : MaxFrames;
+            var times = new double[limit];
+            int frames = 0;
+            long start = Stopwatch.GetTimestamp(), last = start;
+            while (frames < limit && watcher.Outcomes.Count == 0)
+            {
+                rt.Step();
+                long now = Stopwatch.GetTimestamp();
+                times[frames++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
+            }
+
+            if (!quick && watcher.Outcomes.Count == 0)
+            {
+                throw new InvalidOperationException($"the bot did not finish {LevelName(level)} in {limit} frames");
+            }
+
+            double seconds = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
+            var sorted = times.AsSpan(0, frames).ToArray();
+            Array.Sort(sorted);
+            int over = 0;
+            foreach (var t in sorted)
+            {
+                over += t > 1000.0 / 60.0 ? 1 : 0;
+            }
+
+            return new Play(frames, frames / seconds, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1], over);
+        }
+        finally
+        {
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+}
