@@ -1,6 +1,7 @@
 using Runner.Startup;
 using System.Diagnostics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Runner.Engine;
 using Runner.Desktop.Shots;
 using Runner.Engine.Backends;
@@ -46,6 +47,14 @@ public static class GameRun
             return ExitUsage;
         }
 
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem);
+        if (folderLock is null)
+        {
+            error.WriteLine($"error: {lockProblem}");
+            backend.Dispose();
+            return ExitFailed;
+        }
+
         var report = new RunReport();
         int exit = ExitOk;
 
@@ -74,12 +83,14 @@ public static class GameRun
             Seed = options.Seed,
             Backend = backend,
         });
-        ConsoleCancelEventHandler stop = (_, e) =>
+        // an interrupt or a termination request ends the frame loop: the run then saves and reports
+        Action<PosixSignalContext> stop = ctx =>
         {
-            e.Cancel = true; // finish the frame, then report
+            ctx.Cancel = true;
             runtime.RequestQuit();
         };
-        Console.CancelKeyPress += stop;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
         var watch = new Stopwatch();
         try
         {
@@ -124,6 +135,12 @@ public static class GameRun
 
                 watch.Stop();
                 report.Frames = frames;
+                report.GameDataSource = GameData.Source;
+                if (global::Game.Instance is { NoPlayableLevel: true })
+                {
+                    exit = ExitFailed;
+                }
+
                 SaveScreenshot(options, backend);
                 if (shots is not null && !shots.Finish(options.Sheet))
                 {
@@ -139,7 +156,6 @@ public static class GameRun
         }
         finally
         {
-            Console.CancelKeyPress -= stop;
             if (quickShots)
             {
                 // a lent window goes back as it came
@@ -148,6 +164,12 @@ public static class GameRun
             }
 
             runtime.Dispose();
+        }
+
+        if (runtime.Prefs.FailedSaves > 0)
+        {
+            error.WriteLine($"error: the progress could not be saved ({runtime.Prefs.FailedSaves} failed {(runtime.Prefs.FailedSaves == 1 ? "save" : "saves")} of \"{runtime.Prefs.Path}\"); this run's progress is lost");
+            exit = ExitFailed;
         }
 
         report.Seconds = Math.Round(watch.Elapsed.TotalSeconds, 3);

@@ -34,6 +34,10 @@ public sealed class RunReport
     [JsonProperty("levels")]
     public List<LevelReport> Levels { get; } = [];
 
+    /// <summary>Where the game data in force came from: "remote" (downloaded and applied in this run), "cache" or "shipped".</summary>
+    [JsonProperty("gameDataSource")]
+    public string GameDataSource { get; set; } = "shipped";
+
     /// <summary>Every error line logged during the run.</summary>
     [JsonProperty("errors")]
     public List<string> Errors { get; } = [];

@@ -6,13 +6,16 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class HttpGet : IPendingOperation
 {
-    private static readonly List<HttpGet> Pending = [];
-    private readonly Task<(int Status, string? Body, string? Error)> task;
+    /// <summary>The largest body taken by default; a longer answer is a failed request.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
-    private HttpGet(string url, TimeSpan timeout)
+    private static readonly List<HttpGet> Pending = [];
+    private readonly Task<Result> task;
+
+    private HttpGet(string url, TimeSpan timeout, string? ifNoneMatch, long maxBytes)
     {
         Url = url;
-        task = Run(url, timeout);
+        task = Run(url, timeout, ifNoneMatch, maxBytes);
     }
 
     public string Url { get; }
@@ -25,6 +28,12 @@ public sealed class HttpGet : IPendingOperation
     /// <summary>The body of a successful (2xx) answer.</summary>
     public string? Text { get; private set; }
 
+    /// <summary>The answer's entity tag, when it sent one.</summary>
+    public string? ETag { get; private set; }
+
+    /// <summary>The server answered 304: what the caller holds under the tag it sent is still current.</summary>
+    public bool NotModified => IsDone && StatusCode == 304;
+
     /// <summary>Why the request failed; null on success.</summary>
     public string? Error { get; private set; }
 
@@ -33,8 +42,12 @@ public sealed class HttpGet : IPendingOperation
     /// <summary>Whether the background request has ended, whether or not a poll has made it visible yet.</summary>
     internal bool FinishedInBackground => task.IsCompleted;
 
-    /// <summary>Starts a GET; it fails with an error after <paramref name="timeout"/>.</summary>
-    public static HttpGet Send(string url, TimeSpan timeout)
+    /// <summary>
+    /// Starts a GET; it fails with an error after <paramref name="timeout"/> or when the body is longer
+    /// than <paramref name="maxBytes"/>. With <paramref name="ifNoneMatch"/>, a 304 answer succeeds
+    /// with no text (<see cref="NotModified"/>).
+    /// </summary>
+    public static HttpGet Send(string url, TimeSpan timeout, string? ifNoneMatch = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (timeout <= TimeSpan.Zero)
@@ -42,7 +55,7 @@ public sealed class HttpGet : IPendingOperation
             timeout = TimeSpan.FromMilliseconds(1);
         }
 
-        var r = new HttpGet(url, timeout);
+        var r = new HttpGet(url, timeout, ifNoneMatch, Math.Max(0, maxBytes));
         lock (Pending)
         {
             Pending.Add(r);
@@ -59,10 +72,11 @@ public sealed class HttpGet : IPendingOperation
             return;
         }
 
-        var (status, body, error) = task.Result;
+        var (status, body, error, etag) = task.Result;
         StatusCode = status;
         Text = body;
         Error = error;
+        ETag = etag;
         IsDone = true;
         if (error is not null)
         {
@@ -101,26 +115,65 @@ public sealed class HttpGet : IPendingOperation
         }
     }
 
-    private static async Task<(int, string?, string?)> Run(string url, TimeSpan timeout)
+    private readonly record struct Result(int Status, string? Body, string? Error, string? ETag);
+
+    private static async Task<Result> Run(string url, TimeSpan timeout, string? ifNoneMatch, long maxBytes)
     {
         // CancellationTokenSource takes at most about 24 days
         using var cts = new CancellationTokenSource(timeout < TimeSpan.FromDays(24) ? timeout : TimeSpan.FromDays(24));
         try
         {
-            using var response = await Http.Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (ifNoneMatch is not null)
+            {
+                request.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
+            }
+
+            using var response = await Http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            return response.IsSuccessStatusCode ? (status, body, null) : (status, null, $"HTTP {status}");
+            var etag = response.Headers.ETag?.ToString();
+            if (status == 304)
+            {
+                return new(status, null, null, etag);
+            }
+
+            if (!response.IsSuccessStatusCode)
+            {
+                return new(status, null, $"HTTP {status}", etag);
+            }
+
+            if (response.Content.Headers.ContentLength is { } length && length > maxBytes)
+            {
+                return new(status, null, $"The answer is too large ({length} bytes, at most {maxBytes})", etag);
+            }
+
+            // read at most one byte past the cap: a body without a length is cut off there
+            await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > maxBytes)
+                {
+                    return new(status, null, $"The answer is too large (more than {maxBytes} bytes)", etag);
+                }
+
+                buffer.Write(chunk, 0, n);
+            }
+
+            var text = BoundedFile.DecodeUtf8(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            return new(status, text, null, etag);
         }
         catch (OperationCanceledException)
         {
-            return (0, null, $"Timed out after {timeout.TotalSeconds:0.##} s");
+            return new(0, null, $"Timed out after {timeout.TotalSeconds:0.##} s", null);
         }
         catch (Exception e)
         {
             // whatever went wrong (bad address, unsupported scheme, refused connection, bad body)
             // is the request's result; it must never surface as an exception on the main thread
-            return (0, null, e.Message);
+            return new(0, null, e.Message, null);
         }
     }
 

@@ -6,8 +6,9 @@ namespace Runner.Engine;
 /// <summary>
 /// Integer and string values by key, kept in memory and written to one file on <see cref="Save"/>.
 /// The file is replaced atomically (a temporary file, then a rename), so an interrupted write leaves
-/// the old or the new content. A damaged file is logged, kept aside under another name and replaced
-/// by an empty store; it is never silently overwritten.
+/// the old or the new content. Every good entry of a damaged file is kept and each bad one dropped
+/// with a log line; the damaged original is kept aside under another name, and a file that could not
+/// be read nor kept aside is never written over.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -82,15 +83,15 @@ public sealed class PreferencesStore
             return true;
         }
 
-        var tmp = Path + ".tmp";
+        if (unreadable)
+        {
+            FailedSaves++;
+            Log.Error($"Could not write preferences to '{Path}': the file there could not be read nor kept aside, and is left as it is");
+            return false;
+        }
+
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             // built by hand: the serializer's first use reflects over the types, which would cost
             // the game's start more than the whole save
             var intsJson = new JObject();
@@ -106,73 +107,107 @@ public sealed class PreferencesStore
             }
 
             var json = new JObject { ["ints"] = intsJson, ["strings"] = stringsJson }.ToString(Formatting.Indented);
-            var bytes = System.Text.Encoding.UTF8.GetBytes(json);
-
-            // write the whole store to a temporary file, make it durable, then rename it over the
-            // old file in one step: a crash at any point leaves either the old or the new file
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SaveStep?.Invoke("temp-created");
-                int half = bytes.Length / 2;
-                fs.Write(bytes, 0, half);
-                fs.Flush();
-                SaveStep?.Invoke("temp-partial");
-                fs.Write(bytes, half, bytes.Length - half);
-                fs.Flush(flushToDisk: true);
-            }
-
-            SaveStep?.Invoke("temp-written");
-            File.Move(tmp, Path, overwrite: true);
-            SaveStep?.Invoke("renamed");
+            AtomicFile.Write(Path, System.Text.Encoding.UTF8.GetBytes(json), SaveStep);
             dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            FailedSaves++;
             Log.Error($"Could not write preferences to '{Path}': {e.Message}");
             return false;
         }
     }
 
+    /// <summary>How many saves of this store have failed.</summary>
+    public int FailedSaves { get; private set; }
+
     private void Load()
     {
         var path = Path!;
         // a temporary file left by an interrupted save is not the store: the old file still is
-        TryDelete(path + ".tmp");
+        TryDelete(path + AtomicFile.TempSuffix);
         if (!File.Exists(path))
         {
             return;
         }
 
+        JObject root;
         try
         {
-            var root = JObject.Parse(File.ReadAllText(path));
-            if (root["ints"] is JObject i)
+            using var reader = new JsonTextReader(new StringReader(BoundedFile.ReadAllText(path))) { DateParseHandling = DateParseHandling.None, MaxDepth = 16 };
+            root = JToken.ReadFrom(reader) as JObject ?? throw new JsonReaderException("the file is not one JSON object");
+        }
+        catch (Exception e) when (e is JsonException or IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            var aside = SetAside(path, move: true);
+            unreadable = aside is null;
+            Log.Error($"Preferences file '{path}' is damaged ({e.Message}); {(aside is null ? "left in place" : $"kept as '{aside}'")}, starting with empty preferences");
+            return;
+        }
+
+        // every good entry is kept; each bad one is dropped with a line, and the original is kept aside
+        int dropped = 0;
+        foreach (var (section, expected) in new[] { ("ints", "whole numbers"), ("strings", "texts") })
+        {
+            var token = root[section];
+            if (token is null)
             {
-                foreach (var p in i.Properties())
-                {
-                    ints[p.Name] = p.Value.Value<int>();
-                }
+                continue;
             }
 
-            if (root["strings"] is JObject s)
+            if (token is not JObject entries)
             {
-                foreach (var p in s.Properties())
+                Log.Error($"Preferences file '{path}': \"{section}\" is not a map of {expected}; its values are dropped");
+                dropped++;
+                continue;
+            }
+
+            foreach (var p in entries.Properties())
+            {
+                if (section == "ints" && ReadInt(p.Value) is { } number)
                 {
-                    strings[p.Name] = p.Value.Value<string>() ?? "";
+                    ints[p.Name] = number;
+                }
+                else if (section == "strings" && p.Value.Type == JTokenType.String)
+                {
+                    strings[p.Name] = (string)p.Value!;
+                }
+                else
+                {
+                    Log.Error($"Preferences file '{path}': dropped the bad value {Show(p.Value)} of \"{p.Name}\"");
+                    dropped++;
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or IOException or ArgumentException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+
+        if (dropped > 0)
         {
-            ints.Clear();
-            strings.Clear();
-            var aside = SetAside(path);
-            Log.Error($"Preferences file '{path}' is damaged ({e.Message}); kept as '{aside}', starting with empty preferences");
+            var aside = SetAside(path, move: false);
+            unreadable = aside is null;
+            if (aside is not null)
+            {
+                Log.Error($"Preferences file '{path}': {dropped} bad {(dropped == 1 ? "entry" : "entries")} dropped; the original is kept as '{aside}'");
+            }
         }
     }
 
-    private static string SetAside(string path)
+    private bool unreadable;
+
+    private static int? ReadInt(JToken v) => v.Type switch
+    {
+        JTokenType.Integer when v is JValue { Value: long l } && l is >= int.MinValue and <= int.MaxValue => (int)l,
+        _ => null,
+    };
+
+    private static string Show(JToken v)
+    {
+        var text = v is JValue { Value: double d } ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : v.ToString(Formatting.None);
+        return text.Length > 40 ? text[..40] + "..." : text;
+    }
+
+    /// <summary>Moves (or copies) a file the store could not wholly use to a free ".damaged" name; null when that failed.</summary>
+    private static string? SetAside(string path, bool move)
     {
         var aside = path + ".damaged";
         for (int n = 1; File.Exists(aside); n++)
@@ -182,14 +217,22 @@ public sealed class PreferencesStore
 
         try
         {
-            File.Move(path, aside);
+            if (move)
+            {
+                File.Move(path, aside);
+            }
+            else
+            {
+                File.Copy(path, aside);
+            }
+
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not set the damaged preferences file '{path}' aside: {e.Message}; the next save will replace it");
+            Log.Error($"Could not keep the damaged preferences file '{path}' aside: {e.Message}; it is not written over");
+            return null;
         }
-
-        return aside;
     }
 
     private static void TryDelete(string file)

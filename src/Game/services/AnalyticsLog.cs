@@ -4,10 +4,16 @@ using Runner.Engine;
 
 namespace Orvane;
 
-/// <summary>Analytics events as JSON lines appended to "analytics.jsonl" in the data folder.</summary>
+/// <summary>
+/// Analytics events as JSON lines appended to "analytics.jsonl" in the data folder. Past
+/// <see cref="MaxBytes"/> the file is rotated: it becomes "analytics.jsonl.1" (replacing the one
+/// before) and a new file starts, so the two together never hold much more than twice the cap.
+/// </summary>
 internal sealed class AnalyticsLog(string? dataFolder)
 {
     public const string FileName = "analytics.jsonl";
+
+    public const long MaxBytes = 4 * 1024 * 1024;
 
     public string? Path { get; } = dataFolder is null ? null : System.IO.Path.Combine(dataFolder, FileName);
 
@@ -32,6 +38,12 @@ internal sealed class AnalyticsLog(string? dataFolder)
             }
 
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            var info = new FileInfo(Path);
+            if (info.Exists && info.Length >= MaxBytes)
+            {
+                File.Move(Path, Path + ".1", overwrite: true);
+            }
+
             File.AppendAllText(Path, line.ToString(Formatting.None) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)

@@ -24,6 +24,9 @@ public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
 
+    /// <summary>The largest settings file read, in bytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     /// <summary>Host of the remote game-data service ("name[:port]" or an "https://" origin); none: no request is made.</summary>
     public string? GameDataHost { get; set; }
 
@@ -81,7 +84,7 @@ public sealed class ServiceSettings
 
         try
         {
-            s.Read(JObject.Parse(File.ReadAllText(path)));
+            s.Read(JObject.Parse(BoundedFile.ReadAllText(path, MaxFileBytes)), path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
@@ -106,64 +109,109 @@ public sealed class ServiceSettings
         return true;
     }
 
-    private void Read(JObject root)
+    /// <summary>The longest countdown or delay a setting may ask for, in real seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
+    // each setting is read on its own: a bad value is logged and leaves that setting at its default,
+    // never the others (the game-data host among them)
+    private void Read(JObject root, string path)
     {
         foreach (var p in root.Properties())
         {
-            var v = p.Value;
-            switch (p.Name)
+            try
             {
-                case "gameDataHost":
-                    GameDataHost = v.Type == JTokenType.Null ? null : (string?)v;
-                    break;
-                case "ab":
-                    foreach (var a in ((JObject)v).Properties())
-                    {
-                        Ab[a.Name] = a.Value is JValue jv ? Convert.ToString(jv.Value, CultureInfo.InvariantCulture) ?? "" : a.Value.ToString();
-                    }
-
-                    break;
-                case "initDelay":
-                    InitDelay = (float)v;
-                    break;
-                case "interstitials":
-                    InterstitialsEnabled = (bool)v;
-                    break;
-                case "interstitialSeconds":
-                    InterstitialSeconds = (float)v;
-                    break;
-                case "interstitialMinInterval":
-                    InterstitialMinInterval = (float)v;
-                    break;
-                case "banners":
-                    BannersEnabled = (bool)v;
-                    break;
-                case "rewardedAvailable":
-                    RewardedAvailable = (bool)v;
-                    break;
-                case "rewardedFails":
-                    RewardedFails = (bool)v;
-                    break;
-                case "rewardedSeconds":
-                    RewardedSeconds = (float)v;
-                    break;
-                case "rewardedReloadSeconds":
-                    RewardedReloadSeconds = (float)v;
-                    break;
-                case "adOutcome":
-                    AdOutcome = Enum.Parse<AdOutcome>((string?)v ?? "", ignoreCase: true);
-                    break;
-                case "consent":
-                    ConsentAnswer = ((string?)v ?? "").Equals("accept", StringComparison.OrdinalIgnoreCase);
-                    break;
-                case "gdprApplies":
-                    GdprApplies = (bool)v;
-                    break;
-                default:
+                if (!ReadOne(p.Name, p.Value))
+                {
                     Log.Warning($"Unknown services setting \"{p.Name}\" ignored");
-                    break;
+                }
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException or JsonException)
+            {
+                var shown = p.Value.ToString(Formatting.None);
+                Log.Error($"Services setting \"{p.Name}\" in '{path}' has a bad value {(shown.Length > 60 ? shown[..60] + "..." : shown)} ({e.Message}); its default is used");
             }
         }
+    }
+
+    private bool ReadOne(string name, JToken v)
+    {
+        switch (name)
+        {
+            case "gameDataHost":
+                GameDataHost = v.Type == JTokenType.Null ? null : Text(v);
+                break;
+            case "ab":
+                if (v is not JObject ab)
+                {
+                    throw new FormatException("expected an object of A/B values");
+                }
+
+                foreach (var a in ab.Properties())
+                {
+                    Ab[a.Name] = a.Value is JValue jv ? Convert.ToString(jv.Value, CultureInfo.InvariantCulture) ?? "" : a.Value.ToString();
+                }
+
+                break;
+            case "initDelay":
+                InitDelay = Seconds(v);
+                break;
+            case "interstitials":
+                InterstitialsEnabled = Flag(v);
+                break;
+            case "interstitialSeconds":
+                InterstitialSeconds = Seconds(v);
+                break;
+            case "interstitialMinInterval":
+                InterstitialMinInterval = Seconds(v);
+                break;
+            case "banners":
+                BannersEnabled = Flag(v);
+                break;
+            case "rewardedAvailable":
+                RewardedAvailable = Flag(v);
+                break;
+            case "rewardedFails":
+                RewardedFails = Flag(v);
+                break;
+            case "rewardedSeconds":
+                RewardedSeconds = Seconds(v);
+                break;
+            case "rewardedReloadSeconds":
+                RewardedReloadSeconds = Seconds(v);
+                break;
+            case "adOutcome":
+                AdOutcome = Enum.TryParse<AdOutcome>(Text(v), ignoreCase: true, out var outcome) && Enum.IsDefined(outcome)
+                    ? outcome
+                    : throw new FormatException("expected \"watch\" or \"skip\"");
+                break;
+            case "consent":
+                ConsentAnswer = Text(v).Equals("accept", StringComparison.OrdinalIgnoreCase);
+                break;
+            case "gdprApplies":
+                GdprApplies = Flag(v);
+                break;
+            default:
+                return false;
+        }
+
+        return true;
+    }
+
+    private static string Text(JToken v) => v.Type == JTokenType.String ? (string)v! : throw new FormatException("expected a text");
+
+    private static bool Flag(JToken v) => v.Type == JTokenType.Boolean ? (bool)v : throw new FormatException("expected true or false");
+
+    private static float Seconds(JToken v)
+    {
+        if (v.Type is not (JTokenType.Integer or JTokenType.Float))
+        {
+            throw new FormatException("expected a number of seconds");
+        }
+
+        var d = (double)v;
+        return double.IsFinite(d) && d >= 0 && d <= MaxSeconds
+            ? (float)d
+            : throw new FormatException($"expected a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}");
     }
 
     internal static bool? ParseBool(string s) => s.Trim() switch

@@ -10,7 +10,7 @@ namespace Runner.Startup;
 /// <summary>What the command line asks of the start of the game.</summary>
 public sealed record GameStartOptions
 {
-    /// <summary>Start at this level index (stored as the player's level before the boot).</summary>
+    /// <summary>Start at this level index, for this run (the saved level changes only with a victory).</summary>
     public int? Level { get; init; }
 
     /// <summary>Open this scene instead of the boot scene.</summary>
@@ -56,8 +56,8 @@ public static class GameStart
             }
             else
             {
-                runtime.Prefs.SetInt(Game.LevelKey, level);
-                runtime.Prefs.Save();
+                // for this run only: the saved level moves when the player wins
+                runtime.RequireSystem<StartLevel>().Index = level;
                 Log.Info($"Starting at level index {level}");
             }
         }

@@ -35,12 +35,69 @@ public class PreferencesTests
     }
 
     [Theory]
+    [InlineData("""{ "ints": { "Level": 8, "Coins": null }, "strings": { "name": "x" } }""", "dropped the bad value null of \"Coins\"")]
+    [InlineData("""{ "ints": { "Level": 8, "Coins": NaN }, "strings": { "name": "x" } }""", "dropped the bad value NaN of \"Coins\"")]
+    [InlineData("""{ "ints": { "Level": 8, "Coins": "abc" }, "strings": { "name": "x" } }""", "dropped the bad value \"abc\" of \"Coins\"")]
+    [InlineData("""{ "ints": { "Level": 8, "Coins": 99999999999 }, "strings": { "name": "x" } }""", "dropped the bad value 99999999999 of \"Coins\"")]
+    [InlineData("""{ "ints": { "Level": 8, "Coins": 2.5 }, "strings": { "name": "x", "audio": 5 } }""", "dropped the bad value 5 of \"audio\"")]
+    [InlineData("""{ "ints": { "Level": 8 }, "strings": [1, 2] }""", "\"strings\" is not a map of texts")]
+    [InlineData("""{ "ints": [1, 2], "strings": { "name": "x" } }""", "\"ints\" is not a map of whole numbers")]
+    public void ABadEntryIsDroppedWithALineTheGoodOnesStayAndTheOriginalIsKeptAside(string content, string line)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PreferencesStore.FileName);
+        File.WriteAllText(path, content);
+        Log.Clear();
+
+        var store = new PreferencesStore(path);
+
+        Assert.True(Log.Contains(line, LogLevel.Error));
+        Assert.False(store.HasKey("Coins"));
+        Assert.True(store.GetInt("Level") == 8 || store.GetString("name") == "x");
+        Assert.Equal(store.HasKey("name") ? "x" : "", store.GetString("name"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+
+        store.SetInt("Coins", 1);
+        Assert.True(store.Save());
+        var again = new PreferencesStore(path);
+        Assert.Equal((store.GetInt("Level"), store.GetString("name"), 1), (again.GetInt("Level"), again.GetString("name"), again.GetInt("Coins")));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+    }
+
+    [Fact]
+    public void AnOversizedFileIsNotReadButKeptAside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PreferencesStore.FileName);
+        File.WriteAllText(path, "{ \"strings\": { \"big\": \"" + new string('x', (int)BoundedFile.DefaultMaxBytes) + "\" } }");
+        Log.Clear();
+
+        var store = new PreferencesStore(path);
+
+        Assert.False(store.HasKey("big"));
+        Assert.True(Log.Contains("more than the 4194304 bytes allowed", LogLevel.Error));
+        Assert.True(File.Exists(path + ".damaged"));
+    }
+
+    [Fact]
+    public void AFailedSaveIsCountedAndReportedAsAFailure()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PreferencesStore.FileName);
+        Directory.CreateDirectory(path); // a folder where the file should be: no rename can replace it
+        var store = new PreferencesStore(path);
+        store.SetInt("Level", 2);
+
+        Assert.False(store.Save());
+        Assert.Equal(1, store.FailedSaves);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{\"ints\":{\"Level\":")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\":{\"Level\":\"seven\"}}")]
-    [InlineData("{\"ints\":{\"Level\":99999999999}}")]
+    [InlineData("\"ints\"")]
     public void ADamagedFileIsLoggedKeptAsideAndReplacedByAnEmptyStore(string content)
     {
         using var dir = new TempFolder();

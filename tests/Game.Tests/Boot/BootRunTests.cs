@@ -40,7 +40,7 @@ public class BootRunTests
     }
 
     [Fact]
-    public void TheLevelReachedIsRememberedByTheNextStartAndAMissingLevelIsReportedNotFatal()
+    public void TheLevelReachedIsRememberedByTheNextStartAndAMissingLevelIsSkipped()
     {
         using var fx = new BootFixture();
         fx.Start();
@@ -53,24 +53,35 @@ public class BootRunTests
         Assert.Equal(1, fx.Game!.Level);
         fx.Until(() => fx.LevelShows("Level02", "Env_Meadow"));
 
-        // every shipped level exists, so the missing one is asked for by name
+        // every shipped level exists, so the missing one is asked for by name: play goes on with the next
         fx.Game.loader!.Load("Level99", null, null, null);
-        fx.Until(() => Log.Errors.Any(e => e.Contains("Level loader: the scene 'Level99' cannot be loaded")));
+        fx.Until(() => Log.Errors.Any(e => e.Contains("The level 'Level99' cannot be played; skipping to level index 2 ('Level03')")));
         fx.Rt!.StepSeconds(1f);
+        Assert.True(fx.Rt.Scenes.IsLoaded("Level03"));
         Assert.False(fx.Game.loader!.Loading);
         Assert.Equal(0f, fx.Game.loader.fader!.Alpha);
         Assert.False(fx.Game.loader.GetComponent<InputBlocker>()!.Enabled);
     }
 
     [Fact]
-    public void TheStartLevelOptionIsStoredBeforeTheBoot()
+    public void TheStartLevelOptionHoldsForTheRunAndIsStoredOnlyByAVictory()
     {
         using var fx = new BootFixture();
-        fx.Start(new GameStartOptions { Level = 3 });
-        Assert.Equal(3, fx.StoredOnDisk(Game.LevelKey));
+        File.WriteAllText(Path.Combine(fx.Dir, PreferencesStore.FileName), """{ "ints": { "Level": 8, "Coins": 40 } }""");
+
+        fx.Start(new GameStartOptions { Level = 0 });
         fx.Until(() => fx.Game is not null);
-        Assert.Equal(3, fx.Game!.Level);
-        Assert.Equal("Level04", fx.Game.GetLevel(-1));
+        Assert.Equal(0, fx.Game!.Level);
+        Assert.Equal("Level01", fx.Game.GetLevel(-1));
+        fx.Rt!.StepSeconds(1f);
+        fx.Rt.Dispose();
+        Assert.Equal(8, fx.StoredOnDisk(Game.LevelKey));
+
+        fx.Start(new GameStartOptions { Level = 3 });
+        fx.Until(() => fx.Rt!.Scenes.IsLoaded("Level04") && fx.Game!.loader is { Loading: false }, 2000);
+        Assert.True(fx.Rt!.Scenes.IsLoaded("Level04"), string.Join("\n", Log.Lines));
+        fx.Game!.SendEvent(Game.Event.Win);
+        Assert.Equal(4, fx.StoredOnDisk(Game.LevelKey));
     }
 
     [Fact]

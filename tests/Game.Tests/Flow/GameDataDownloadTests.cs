@@ -55,7 +55,7 @@ public class GameDataDownloadTests
     }
 
     [Fact]
-    public void WithoutAHostNoRequestLeavesAndTheAttemptEndsAsOnANetworkError()
+    public void WithoutAHostNoRequestLeavesAndOneInformationLineSaysTheShippedDataIsUsed()
     {
         using var server = new LoopbackHttpServer();
         using var fx = new GameDataFixture();
@@ -65,8 +65,8 @@ public class GameDataDownloadTests
         fx.Rt.Step();
 
         Assert.Empty(server.Requests);
-        Assert.True(Log.Contains("No game data host is set", LogLevel.Info));
-        Assert.True(Log.Contains("Unable to download game data", LogLevel.Info));
+        Assert.Equal(["No game data host is set: playing with the shipped game data"], Log.Lines.Select(l => l.Text));
+        Assert.Equal(GameDataSources.Shipped, GameData.Source);
         Assert.True(registry.SceneObject.IsDestroyed);
         Assert.Equal(1f, fx.Live.LoseTime);
     }
@@ -94,10 +94,10 @@ public class GameDataDownloadTests
     public void ACachedPatchIsInForceFromCreationBeforeAnyDownload()
     {
         using var fx = new GameDataFixture();
-        fx.WriteCache(Patch(fx.Asset, """{ "winTime": 7, "levels": ["Q"] }"""));
+        fx.WriteCache(Patch(fx.Asset, """{ "winTime": 7, "levels": ["X", "Y"] }"""));
         fx.StartRegistry();
         Assert.Equal(7f, fx.Live.WinTime);
-        Assert.Equal(["Q"], fx.Live.Levels);
+        Assert.Equal(["X", "Y"], fx.Live.Levels);
     }
 
     [Theory]

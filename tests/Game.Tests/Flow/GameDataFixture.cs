@@ -21,6 +21,9 @@ internal sealed class GameDataFixture : IDisposable
         Log.Clear();
     }
 
+    /// <summary>The scenes of the run: a patch may name only these as levels.</summary>
+    public static readonly string[] LevelNames = ["A", "B", "C", "X", "Y"];
+
     public string CachePath => Path.Combine(Dir, GameData.CacheFileName);
 
     public void WriteCache(string text) => File.WriteAllText(CachePath, text);
@@ -29,6 +32,11 @@ internal sealed class GameDataFixture : IDisposable
     public GameData StartRegistry(float timeout = 5f)
     {
         Rt = new Runtime(new RuntimeOptions { DataFolder = Dir });
+        foreach (var level in LevelNames)
+        {
+            Rt.Scenes.Register(level, _ => { });
+        }
+
         var template = SceneObject.CreateTemplate("gamedata");
         var registry = template.AddComponent<GameData>();
         registry.references = [Asset];

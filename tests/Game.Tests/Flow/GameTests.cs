@@ -50,7 +50,7 @@ public class GameTests
     }
 
     [Fact]
-    public void MinusOneMeansTheCurrentLevelOrTheActiveScene()
+    public void MinusOneMeansTheCurrentLevel()
     {
         using var fx = new FlowFixture();
         fx.Rt.Scenes.LoadNow("L1");
@@ -58,7 +58,7 @@ public class GameTests
         game.Level = 2;
         Assert.Equal("L2", game.GetLevel(-1));
         game.Level = -1;
-        Assert.Equal("L1", game.GetLevel(-1));
+        Assert.Equal("L0", game.GetLevel(-1));
     }
 
     [Theory]
@@ -150,9 +150,9 @@ public class GameTests
     }
 
     [Theory]
-    [InlineData("L2", 2, 2)]
-    [InlineData("Elsewhere", -1, int.MinValue)]
-    public void ALevelOpenedDirectlyPlaysItsIndexAndAVictoryStoresNoAdvance(string scene, int level, int stored)
+    [InlineData("L2", 2, 2, "L2")]
+    [InlineData("Elsewhere", 0, int.MinValue, "L0")]
+    public void ALevelOpenedDirectlyPlaysItsIndexAndAVictoryStoresNoAdvance(string scene, int level, int stored, string next)
     {
         using var fx = new FlowFixture();
         var template = fx.GameTemplate();
@@ -175,7 +175,7 @@ public class GameTests
         game.UI!.EndVictoryScreens();
         fx.Until(() => game.CurrentState == Game.State.Playing);
         Assert.Equal(level, game.Level);
-        Assert.True(fx.Rt.Scenes.IsLoaded(scene));
+        Assert.True(fx.Rt.Scenes.IsLoaded(next));
     }
 
     [Theory]

@@ -2,12 +2,6 @@ using Runner.Engine;
 
 namespace Runner.Content.Levels;
 
-/// <summary>Marks a level scene whose file could not be built; the game flow skips such a level.</summary>
-public sealed class BrokenLevel : Component
-{
-    public string Reason { get; set; } = "";
-}
-
 /// <summary>Turns a level file into the objects of a scene.</summary>
 public static class LevelBuilder
 {
@@ -56,13 +50,14 @@ public static class LevelBuilder
     }
 
     /// <summary>Reads and builds a level file; a missing or unreadable file is reported the same way.</summary>
-    public static bool BuildFromFile(string path, LevelKinds kinds, Scene scene)
+    /// <param name="playable">a level the game plays must have a finish, or it could never be finished</param>
+    public static bool BuildFromFile(string path, LevelKinds kinds, Scene scene, bool playable = false)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         LevelFile file;
         try
         {
-            file = LevelFile.Parse(name, File.ReadAllText(path));
+            file = LevelFile.Parse(name, BoundedFile.ReadAllText(path));
         }
         catch (LevelFileException e)
         {
@@ -72,6 +67,12 @@ public static class LevelBuilder
         catch (IOException e)
         {
             Fail(null, $"Level file '{name}': cannot be read ({e.Message})");
+            return false;
+        }
+
+        if (playable && !file.HasFinish)
+        {
+            Fail(null, $"Level file '{name}': it has no finish piece ({string.Join(" or ", LevelFile.FinishKinds)}), so it could never be finished");
             return false;
         }
 

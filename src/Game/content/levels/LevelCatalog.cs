@@ -22,7 +22,7 @@ public static class LevelCatalog
         {
             var name = Path.GetFileNameWithoutExtension(path);
             var file = path;
-            scenes.Register(name, scene => LevelBuilder.BuildFromFile(file, kinds, scene));
+            scenes.Register(name, scene => LevelBuilder.BuildFromFile(file, kinds, scene, playable: true));
             names.Add(name);
         }
 

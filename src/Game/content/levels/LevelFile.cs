@@ -20,6 +20,17 @@ public sealed class LevelFile
 
     public IReadOnlyList<LevelEntry> Items { get; init; } = [];
 
+    /// <summary>The most track pieces a level may have.</summary>
+    public const int MaxPieces = 300;
+
+    /// <summary>The most items a level may place (each may stand for a row of up to 100 objects).</summary>
+    public const int MaxItems = 500;
+
+    /// <summary>The piece kinds that end a level; a playable level has one.</summary>
+    public static readonly string[] FinishKinds = ["finish", "finish2"];
+
+    public bool HasFinish => Pieces.Any(p => FinishKinds.Contains(p.Kind));
+
     /// <summary>Parses a level file; throws <see cref="LevelFileException"/> naming the file and what is wrong.</summary>
     public static LevelFile Parse(string name, string json)
     {
@@ -33,7 +44,7 @@ public sealed class LevelFile
             throw new LevelFileException(name, $"not valid JSON ({e.Message})");
         }
 
-        var pieces = Entries(name, root, "pieces");
+        var pieces = Entries(name, root, "pieces", MaxPieces);
         if (pieces.Count == 0)
         {
             throw new LevelFileException(name, "\"pieces\" must list at least one track piece");
@@ -45,12 +56,12 @@ public sealed class LevelFile
             Environment = root.Value<string>("environment") ?? "",
             Environments = root["environments"] is JArray envs ? [.. envs.Select(e => e.ToString())] : [],
             Pieces = pieces,
-            Items = Entries(name, root, "items"),
+            Items = Entries(name, root, "items", MaxItems),
         };
         return file;
     }
 
-    private static List<LevelEntry> Entries(string file, JObject root, string key)
+    private static List<LevelEntry> Entries(string file, JObject root, string key, int max)
     {
         var list = new List<LevelEntry>();
         if (root[key] is null)
@@ -61,6 +72,11 @@ public sealed class LevelFile
         if (root[key] is not JArray arr)
         {
             throw new LevelFileException(file, $"\"{key}\" must be a list");
+        }
+
+        if (arr.Count > max)
+        {
+            throw new LevelFileException(file, $"\"{key}\" lists {arr.Count} entries, more than the {max} a level may have");
         }
 
         for (int i = 0; i < arr.Count; i++)

@@ -33,6 +33,13 @@ public sealed class AsyncLevelLoader : Component
     [NotCopied]
     private IEnumerator? pending;
 
+    /// <summary>
+    /// Asked when a loaded level turns out broken (or cannot be loaded): the scene to load instead, or
+    /// null to give up. Unset, such a level stays as it is.
+    /// </summary>
+    [NotCopied]
+    public Func<string, string?>? skipBroken;
+
     public bool Loading { get; private set; }
 
     protected override void OnCreate()
@@ -90,20 +97,36 @@ public sealed class AsyncLevelLoader : Component
             spin = new Tween(0f, 1f, 1f).Linear().Unscaled().Restart().OnUpdate(Spin).Start(this);
         }
 
-        var load = Runtime!.Scenes.LoadAsync(scene, LoadMode.Single);
-        while (!load.IsDone)
+        while (true)
         {
-            yield return Wait.EndOfFrame;
-        }
+            var load = Runtime!.Scenes.LoadAsync(scene, LoadMode.Single);
+            while (!load.IsDone)
+            {
+                yield return Wait.EndOfFrame;
+            }
 
-        Loading = false;
-        if (load.Error is null)
-        {
-            Call(onLoaded, "loaded");
-        }
-        else
-        {
-            Log.Error($"Level loader: the scene '{scene}' cannot be loaded, so the open scenes stay");
+            bool broken = load.Error is null && Runtime.Scenes.FindFirst<BrokenLevel>(includeInactive: true) is not null;
+            if (load.Error is null && !broken)
+            {
+                Loading = false;
+                Call(onLoaded, "loaded");
+                break;
+            }
+
+            if (skipBroken?.Invoke(scene) is { } instead)
+            {
+                scene = instead;
+                currentScene = instead;
+                continue;
+            }
+
+            Loading = false;
+            if (!broken)
+            {
+                Log.Error($"Level loader: the scene '{scene}' cannot be loaded, so the open scenes stay");
+            }
+
+            break;
         }
 
         spin?.Stop();

@@ -22,6 +22,12 @@ public sealed class BalanceData : GameDataObject<BalanceData>
     [JsonProperty("onboardingLevels")]
     public int onboardingLevels;
 
+    /// <summary>The longest level list a patch may set.</summary>
+    public const int MaxLevels = 1000;
+
+    /// <summary>The longest end-of-run delay a patch may set, in seconds.</summary>
+    public const float MaxDelay = 60f;
+
     public List<string> Levels => Live.levels;
 
     public float LoseTime => Live.loseTime;
@@ -31,4 +37,31 @@ public sealed class BalanceData : GameDataObject<BalanceData>
     public int OnboardingLevels => Live.onboardingLevels;
 
     private BalanceData Live => Get() ?? this;
+
+    public override void Check(GameDataCheck check)
+    {
+        if (levels is null || levels.Count == 0)
+        {
+            check.Fail("levels", levels?.Count ?? 0, "must name at least one level");
+        }
+        else if (levels.Count > MaxLevels)
+        {
+            check.Fail("levels", levels.Count, $"must name at most {MaxLevels} levels");
+        }
+        else
+        {
+            for (int i = 0; i < levels.Count; i++)
+            {
+                if (levels[i] is not { Length: > 0 } name || !check.IsLevel(name))
+                {
+                    check.Fail($"levels[{i}]", levels[i], "must name an existing level");
+                }
+            }
+        }
+
+        // past the list, play cycles through the levels after the onboarding ones: one must be left
+        check.InRange("onboardingLevels", onboardingLevels, 0, Math.Max(0, (levels?.Count ?? 0) - 1));
+        check.InRange("winTime", winTime, 0f, MaxDelay, "seconds");
+        check.InRange("loseTime", loseTime, 0f, MaxDelay, "seconds");
+    }
 }

@@ -60,7 +60,7 @@ public sealed partial class Game
     {
         if (from == State.Victory && gameflow)
         {
-            Level++;
+            Level = NextLevel(Level);
         }
 
         Pellorin.OnGameStarted(Pellorin.LevelNumber(Level), null);
@@ -87,7 +87,8 @@ public sealed partial class Game
     private void EnterVictory()
     {
         Pellorin.OnGameFinished(true, 0, Pellorin.LevelNumber(Level), null);
-        int next = gameflow ? Level + 1 : Level;
+        // a level opened directly that is not in the list is followed by the saved level
+        int next = gameflow && sceneOverride is null ? NextLevel(Level) : Level;
         if (next > 0)
         {
             Prefs.SetInt(LevelKey, next);
@@ -98,12 +99,22 @@ public sealed partial class Game
         new Future(this, Data.WinTime, () => Pellorin.ShowInterstitial(() => UI?.OnWin(() => LoadNextLevel(next)), false, null));
     }
 
-    private void LoadNextLevel(int next) => loader?.Load(GetLevel(next), null, () =>
+    private void LoadNextLevel(int next)
     {
-        SceneObject.Find("ui/victory")?.SetActive(false);
-        SceneObject.Find("ui/victoryCoins")?.SetActive(false);
-        SendEvent(Event.Play);
-    }, null);
+        bool leavesOverride = sceneOverride is not null;
+        sceneOverride = null;
+        LoadLevel(next, null, () =>
+        {
+            SceneObject.Find("ui/victory")?.SetActive(false);
+            SceneObject.Find("ui/victoryCoins")?.SetActive(false);
+            SendEvent(Event.Play);
+            if (leavesOverride)
+            {
+                // from here on, a victory leads on to the next level as in normal play
+                gameflow = true;
+            }
+        }, null);
+    }
 
     private void EnterLoss()
     {
@@ -127,14 +138,14 @@ public sealed partial class Game
     private void Retry()
     {
         Pellorin.ShowInterstitial(null, false, null);
-        loader?.Load(GetLevel(-1), () => Log.Info("faded out"), () =>
+        LoadLevel(-1, () => Log.Info("faded out"), () =>
         {
             SceneObject.Find("ui/loss")?.SetActive(false);
             SendEvent(Event.Restart);
         }, () => Log.Info("faded in"));
     }
 
-    private void Continue() => loader?.Load(GetLevel(-1), null, () =>
+    private void Continue() => LoadLevel(-1, null, () =>
     {
         SceneObject.Find("ui/loss")?.SetActive(false);
         SendEvent(Event.Continue);

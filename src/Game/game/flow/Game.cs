@@ -96,8 +96,11 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     public int Coins
     {
         get => coins;
-        set => coins = value;
+        set => coins = Math.Max(0, value);
     }
+
+    /// <summary>A coin balance after a change: never negative, and stopping at the largest value instead of wrapping.</summary>
+    public static int Saturate(long balance) => (int)Math.Clamp(balance, 0, int.MaxValue);
 
     public bool HapticEnabled
     {
@@ -149,8 +152,13 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         rt.RequireSystem<HapticsDevice>(); // set up now rather than at the first pattern, mid-run
         SceneObject.MarkPersistent();
         sm = new StateMachine<State, Event>(FSM, this);
-        level = Math.Max(0, Prefs.GetInt(LevelKey, 0));
-        coins = Prefs.GetInt(CoinsKey, 0);
+        level = rt.GetSystem<StartLevel>()?.Index ?? Math.Max(0, Prefs.GetInt(LevelKey, 0));
+        if (loader is { } levelLoader)
+        {
+            levelLoader.skipBroken = SkipBrokenLevel;
+        }
+
+        coins = Math.Max(0, Prefs.GetInt(CoinsKey, 0));
         SceneObject.Find("ui")?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {
@@ -182,7 +190,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         if (sceneName == "boot")
         {
             gameflow = true;
-            loader?.Load(GetLevel(-1), null, () =>
+            LoadLevel(-1, null, () =>
             {
                 SceneObject.Find("ui")?.SetActive(true);
                 UI?.ShowOnboarding();
@@ -199,7 +207,17 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         }
         else
         {
-            Level = Data.Levels.IndexOf(sceneName);
+            int index = Data.Levels.IndexOf(sceneName);
+            if (index < 0)
+            {
+                // not a level of the list: it is played as it is, and then play goes on with the saved level
+                sceneOverride = sceneName;
+            }
+            else
+            {
+                Level = index;
+            }
+
             SceneObject.Find("ui")?.SetActive(true);
             UI?.ShowOnboarding();
             SetLoaderImageAlpha(0f);
@@ -289,11 +307,12 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     {
         if (l == -1)
         {
-            l = Level;
-            if (l == -1)
+            if (sceneOverride is not null)
             {
-                return Runtime?.Scenes.Active?.Name ?? "";
+                return sceneOverride;
             }
+
+            l = Math.Max(0, Level);
         }
 
         var d = Data;
@@ -314,10 +333,27 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         return levels[k + l % (n - k)];
     }
 
+    /// <summary>
+    /// The index after <paramref name="l"/>. At the largest index it steps back by whole rounds of the
+    /// cycle after the onboarding levels, so the same next level is played and the index never wraps.
+    /// </summary>
+    public int NextLevel(int l)
+    {
+        if (l < int.MaxValue)
+        {
+            return l + 1;
+        }
+
+        var d = Data;
+        int n = d.Levels.Count, k = d.OnboardingLevels;
+        int cycle = Math.Max(1, n - k);
+        return k + (int)(((long)l + 1 - k) % cycle);
+    }
+
     /// <summary>Adds to the balance and writes it (the store is flushed at the next save point).</summary>
     public void AddCoins(int amount)
     {
-        Coins += amount;
+        Coins = Saturate((long)Coins + amount);
         Prefs.SetInt(CoinsKey, Coins);
     }
 

@@ -25,15 +25,15 @@ public static class LocalizationPoolLoader
         JObject manifest;
         try
         {
-            manifest = JObject.Parse(File.ReadAllText(manifestPath));
+            manifest = JObject.Parse(BoundedFile.ReadAllText(manifestPath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
             Log.Error("Localization pool unreadable: " + manifestPath + ": " + e.Message);
             return pool;
         }
 
-        pool.allNone = manifest.Value<bool?>("allNone") ?? true;
+        pool.allNone = Flag(manifest, "allNone", true, manifestPath);
         if (manifest["languages"] is not JArray languages)
         {
             Log.Error("Localization pool without a \"languages\" list: " + manifestPath);
@@ -73,21 +73,39 @@ public static class LocalizationPoolLoader
         var dictionary = new LocalizationDictionaries
         {
             language = code,
-            isCompleted = item.Value<bool?>("isCompleted") ?? false,
-            isIncluded = item.Value<bool?>("isIncluded") ?? true,
+            isCompleted = Flag((JObject)item, "isCompleted", false, PoolFileName + " " + code),
+            isIncluded = Flag((JObject)item, "isIncluded", true, PoolFileName + " " + code),
         };
         try
         {
-            using var reader = new JsonTextReader(File.OpenText(path));
+            using var reader = new JsonTextReader(new StringReader(BoundedFile.ReadAllText(path)));
             ReadEntries(reader, dictionary, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
             Log.Error("Localization texts for " + code + " unreadable: " + path + ": " + e.Message);
             return null;
         }
 
         return dictionary;
+    }
+
+    /// <summary>A true/false flag of the manifest; anything else is logged and the default stands.</summary>
+    private static bool Flag(JObject owner, string key, bool fallback, string where)
+    {
+        var token = owner[key];
+        if (token is null || token.Type == JTokenType.Null)
+        {
+            return fallback;
+        }
+
+        if (token.Type != JTokenType.Boolean)
+        {
+            Log.Error($"Localization flag {key} in {where} is not true or false ({token.ToString(Formatting.None)}); {(fallback ? "true" : "false")} is used");
+            return fallback;
+        }
+
+        return (bool)token;
     }
 
     // Read token by token so that the file's order is kept and a key written twice is noticed

@@ -16,6 +16,12 @@ public sealed class GameData : Component
     public const string PATH = "/Prod/gamedata";
     public const string CacheFileName = "gamedata.json";
 
+    /// <summary>Beside the cache: the entity tag of the answer it holds, sent back so that an unchanged patch costs a 304.</summary>
+    public const string TagFileName = "gamedata.etag";
+
+    /// <summary>The largest answer (and cache file) taken, in bytes.</summary>
+    public const long MaxBytes = 2 * 1024 * 1024;
+
     /// <summary>The assets to register at start.</summary>
     public List<GameDataObject> references = [];
 
@@ -34,6 +40,11 @@ public sealed class GameData : Component
 
     /// <summary>True once the download attempt has ended, whatever its outcome.</summary>
     public static bool Ready => GameDataStore.Current.Ready;
+
+    /// <summary>Where the patches in force came from (<see cref="GameDataSources"/>).</summary>
+    public static string Source => GameDataStore.Current.Source;
+
+    private bool cacheInForce;
 
     /// <summary>The service's address (without query) for the current run's settings; null when none can be used.</summary>
     public static string? URI => GameDataEndpoint.Resolve(GameDataEndpoint.HostSetting(Runtime.Current?.Options.DataFolder), out _);
@@ -183,13 +194,40 @@ public sealed class GameData : Component
 
         try
         {
-            patches = ParseDocument(File.ReadAllText(path, Encoding.UTF8));
+            var doc = ParseDocument(BoundedFile.ReadAllText(path, MaxBytes));
+            var problems = Validate(doc);
+            if (problems.Count > 0)
+            {
+                // a cache written before these rules held: it is not used, and the next good answer replaces it
+                Log.Error("Error getting game data from cache");
+                LogProblems(problems);
+                return;
+            }
+
+            patches = doc;
             ApplyPatches();
+            cacheInForce = true;
+            GameDataStore.Current.Source = GameDataSources.Cache;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             patches = new(StringComparer.Ordinal);
             LogFailure("Error getting game data from cache", e);
+        }
+    }
+
+    /// <summary>The problems of a patch document over the live copies; empty when it may be applied.</summary>
+    internal List<string> Validate(IReadOnlyDictionary<string, JToken> doc)
+    {
+        var scenes = Runtime?.Scenes;
+        return GameDataValidation.Check(doc, objects.Values, name => scenes is null || scenes.IsRegistered(name));
+    }
+
+    private static void LogProblems(List<string> problems)
+    {
+        foreach (var problem in problems)
+        {
+            Log.Error("Refused game data: " + problem);
         }
     }
 
@@ -200,22 +238,26 @@ public sealed class GameData : Component
         var endpoint = GameDataEndpoint.Resolve(GameDataEndpoint.HostSetting(Runtime?.Options.DataFolder), out var problem);
         if (endpoint is null)
         {
-            Log.Info(problem!);
-            Log.Info("Unable to download game data");
+            var kept = cacheInForce ? "the cached" : "the shipped";
+            Log.Info($"{problem}: playing with {kept} game data");
         }
         else
         {
             var url = GameDataEndpoint.Address(endpoint, AppInfo.Identifier, AppInfo.Version, AppInfo.IsDebugBuild);
-            var request = HttpGet.Send(url, TimeSpan.FromSeconds(timeout));
+            var request = HttpGet.Send(url, TimeSpan.FromSeconds(timeout), cacheInForce ? ReadTag() : null, MaxBytes);
             yield return request;
             if (!request.Succeeded)
             {
                 Log.Info("Unable to download game data");
                 Log.Info($"{url}: {request.Error}");
             }
+            else if (request.NotModified)
+            {
+                Log.Info("Game data unchanged: the cached patches stay in force");
+            }
             else
             {
-                Receive(request.Text ?? "");
+                Receive(request.Text ?? "", request.ETag);
             }
         }
 
@@ -224,10 +266,10 @@ public sealed class GameData : Component
     }
 
     /// <summary>
-    /// Takes a downloaded patch document. It is checked before it replaces the cache, so a
-    /// malformed answer never costs the patches cached from an earlier good one.
+    /// Takes a downloaded patch document. It is parsed and checked before it replaces the cache, so a
+    /// malformed or out-of-range answer never costs the patches cached from an earlier good one.
     /// </summary>
-    private void Receive(string text)
+    private void Receive(string text, string? etag)
     {
         Dictionary<string, JToken> doc;
         try
@@ -240,12 +282,36 @@ public sealed class GameData : Component
             return;
         }
 
-        WriteCache(text);
+        var problems = Validate(doc);
+        if (problems.Count > 0)
+        {
+            Log.Error("Error getting game data");
+            LogProblems(problems);
+            return;
+        }
+
+        WriteCache(text, etag);
         patches = doc;
         ApplyPatches();
+        GameDataStore.Current.Source = GameDataSources.Remote;
+        Log.Info($"Game data patch applied ({doc.Count} {(doc.Count == 1 ? "entry" : "entries")})");
     }
 
-    private void WriteCache(string text)
+    private string? TagPath => Cache is { } c ? Path.Combine(Path.GetDirectoryName(c)!, TagFileName) : null;
+
+    private string? ReadTag()
+    {
+        try
+        {
+            return TagPath is { } p && File.Exists(p) && BoundedFile.ReadAllText(p, 1024).Trim() is { Length: > 0 } tag ? tag : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private void WriteCache(string text, string? etag)
     {
         var path = Cache;
         if (path is null)
@@ -253,18 +319,19 @@ public sealed class GameData : Component
             return;
         }
 
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // the tag goes first and comes back last: a tag never stands for a cache it does not describe
+            if (TagPath is { } tagPath && File.Exists(tagPath))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                File.Delete(tagPath);
             }
 
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(text));
+            if (etag is not null && TagPath is { } newTag)
+            {
+                AtomicFile.Write(newTag, Encoding.ASCII.GetBytes(etag));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,14 @@ public abstract class GameDataObject
         }
     }
 
+    /// <summary>
+    /// Adds a line to <paramref name="check"/> for every value out of its range. A patch whose result
+    /// fails here is refused whole; the values in force stay.
+    /// </summary>
+    public virtual void Check(GameDataCheck check)
+    {
+    }
+
     /// <summary>Writes the asset's JSON form to the log (to author patches from).</summary>
     public void Export() => Log.Info(ToJson());
 
@@ -99,7 +107,7 @@ public abstract class GameDataObject
         var path = Path.Combine(AppContext.BaseDirectory, "Resources", resourcePath);
         try
         {
-            return FromJson<T>(File.ReadAllText(path, Encoding.UTF8), Path.GetFileNameWithoutExtension(path));
+            return FromJson<T>(BoundedFile.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidCastException)
         {
