@@ -136,7 +136,7 @@ public static class GameRun
                 watch.Stop();
                 report.Frames = frames;
                 report.GameDataSource = GameData.Source;
-                if (global::Game.Instance is { NoPlayableLevel: true })
+                if (Game.Instance is { NoPlayableLevel: true })
                 {
                     exit = ExitFailed;
                 }

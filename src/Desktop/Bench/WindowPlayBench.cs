@@ -1,9 +1,10 @@
+using Runner.Startup;
 using System.Diagnostics;
 using Runner.Engine;
 using Runner.Engine.Backends;
-using Runner.Game.Content;
-using Runner.Game.Content.Autoplay;
-using Runner.Game.Content.Boot;
+using Runner.Content;
+using Runner.Tooling.Autoplay;
+using Runner.Content.Boot;
 
 namespace Runner.Desktop.Bench;
 

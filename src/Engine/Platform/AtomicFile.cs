@@ -18,19 +18,28 @@ public static partial class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = path + TempSuffix;
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            step?.Invoke("temp-created");
-            int half = bytes.Length / 2;
-            fs.Write(bytes[..half]);
-            fs.Flush();
-            step?.Invoke("temp-partial");
-            fs.Write(bytes[half..]);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                step?.Invoke("temp-created");
+                int half = bytes.Length / 2;
+                fs.Write(bytes[..half]);
+                fs.Flush();
+                step?.Invoke("temp-partial");
+                fs.Write(bytes[half..]);
+                fs.Flush(flushToDisk: true);
+            }
+
+            step?.Invoke("temp-written");
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
         }
 
-        step?.Invoke("temp-written");
-        File.Move(tmp, path, overwrite: true);
         FlushFolder(dir);
         step?.Invoke("renamed");
     }
@@ -67,4 +76,45 @@ public static partial class AtomicFile
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
+
+    /// <summary>
+    /// Reads a whole file of at most <paramref name="maxBytes"/>; null when it is missing. A longer
+    /// file throws <see cref="InvalidDataException"/>, an unreadable one an IO exception.
+    /// </summary>
+    public static byte[]? ReadAllBytes(string path, long maxBytes)
+    {
+        FileStream fs;
+        try
+        {
+            fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+
+        using (fs)
+        {
+            long length = fs.Length;
+            if (length > maxBytes)
+            {
+                throw new InvalidDataException($"the file holds {length} bytes, more than the {maxBytes} allowed");
+            }
+
+            var bytes = new byte[length];
+            fs.ReadExactly(bytes);
+            return bytes;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

@@ -30,7 +30,7 @@ public sealed class Coin : Component
         avatar.Coins += coins;
         if (Game.Instance is { } game)
         {
-            game.Coins = global::Game.Saturate((long)game.Coins + coins);
+            game.Coins = Game.Saturate((long)game.Coins + coins);
             if (game.UI is { } ui && Camera.Main is { } cam)
             {
                 ui.AddCoins(coins, cam.WorldToScreenPoint(Transform.Position));
