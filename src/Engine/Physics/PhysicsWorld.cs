@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         // Jitter keeps ended islands and the free nodes of its broad-phase tree on stacks that
         // double as bodies come, go and move; sized once here, the bodies a level removes or
-        // moves in play (a broken wall, a picked-up coin, a moving platform) do not grow them
+        // moves in play (a broken piece, a picked-up item, a moving platform) do not grow them
         const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
         (typeof(JWorld).GetField("islandPool", Private)?.GetValue(world) as Stack<Jitter2.Collision.Island>)?.EnsureCapacity(256);
         (typeof(Jitter2.Collision.DynamicTree).GetField("freeNodes", Private)?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(1024);

@@ -1,4 +1,6 @@
-namespace Runner.Engine;
+using Runner.Engine;
+using Runner.Content.Character.Poses;
+namespace Runner.Content.Character.Animation;
 
 /// <summary>
 /// The runner character's animator graph (content kept in code). Its parameters are the ones the

@@ -1,6 +1,7 @@
+using Runner.Engine;
 using System.Numerics;
 
-namespace Runner.Engine;
+namespace Runner.Content.Character.Animation;
 
 /// <summary>
 /// A trampoline's own animator graph: its child "Mat" rests until the trigger "Bounce", then dips
