@@ -41,7 +41,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             }
             catch (Exception e)
             {
-                Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently");
+                Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently", e);
                 device = null;
             }
         }

@@ -129,7 +129,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write preferences to '{Path}': {e.Message}");
+            Log.Error($"Could not write preferences to '{Path}': {e.Message}", e);
             return false;
         }
     }
@@ -168,7 +168,7 @@ public sealed class PreferencesStore
             ints.Clear();
             strings.Clear();
             var aside = SetAside(path);
-            Log.Error($"Preferences file '{path}' is damaged ({e.Message}); kept as '{aside}', starting with empty preferences");
+            Log.Error($"Preferences file '{path}' is damaged ({e.Message}); kept as '{aside}', starting with empty preferences", e);
         }
     }
 
@@ -186,7 +186,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not set the damaged preferences file '{path}' aside: {e.Message}; the next save will replace it");
+            Log.Error($"Could not set the damaged preferences file '{path}' aside: {e.Message}; the next save will replace it", e);
         }
 
         return aside;
@@ -203,7 +203,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not remove the unfinished preferences file '{file}': {e.Message}");
+            Log.Warning($"Could not remove the unfinished preferences file '{file}': {e.Message}", e);
         }
     }
 }

@@ -35,7 +35,7 @@ public static class GameContent
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"Content module {m.GetType().Name} failed to register: {e.Message}");
+                Log.Error($"Content module {m.GetType().Name} failed to register: {e.Message}", e);
             }
         }
     }

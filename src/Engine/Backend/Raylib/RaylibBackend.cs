@@ -218,7 +218,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot save the screenshot to {path}: {e.Message}");
+            Log.Error($"Cannot save the screenshot to {path}: {e.Message}", e);
             return false;
         }
 
@@ -237,7 +237,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Drawing the scene failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Drawing the scene failed: {e.GetType().Name}: {e.Message}", e);
         }
 
         try
@@ -246,7 +246,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Drawing the canvas failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Drawing the canvas failed: {e.GetType().Name}: {e.Message}", e);
         }
 
         bool saved = false;
