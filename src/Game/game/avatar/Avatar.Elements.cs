@@ -74,7 +74,7 @@ public sealed partial class Avatar
         }
         else if (c.GetComponentInParent<Trampoline>(includeInactive: true) is not null)
         {
-            c.GetComponentInParent<Animator>(includeInactive: true)?.SetTrigger("Bounce");
+            c.GetComponentInParent<Animator>(includeInactive: true)?.SetTrigger(AnimatorParameters.TrampolineBounce);
             ac?.SendEvent(AnimationController.Event.Trampoline);
             trampoline = true;
         }

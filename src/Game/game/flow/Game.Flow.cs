@@ -100,8 +100,8 @@ public sealed partial class Game
 
     private void LoadNextLevel(int next) => loader?.Load(GetLevel(next), null, () =>
     {
-        SceneObject.Find("ui/victory")?.SetActive(false);
-        SceneObject.Find("ui/victoryCoins")?.SetActive(false);
+        SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Victory)?.SetActive(false);
+        SceneObject.Find(GamePaths.Ui + "/" + UiPaths.VictoryCoins)?.SetActive(false);
         SendEvent(Event.Play);
     }, null);
 
@@ -129,14 +129,14 @@ public sealed partial class Game
         Pellorin.ShowInterstitial(null, false, null);
         loader?.Load(GetLevel(-1), () => Log.Info("faded out"), () =>
         {
-            SceneObject.Find("ui/loss")?.SetActive(false);
+            SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
             SendEvent(Event.Restart);
         }, () => Log.Info("faded in"));
     }
 
     private void Continue() => loader?.Load(GetLevel(-1), null, () =>
     {
-        SceneObject.Find("ui/loss")?.SetActive(false);
+        SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
         SendEvent(Event.Continue);
     }, null);
 }

@@ -11,7 +11,7 @@ public static class TrampolineAnimatorGraph
 {
     public const string GraphName = "Trampoline";
     public const string MatName = "Mat";
-    public const string Bounce = "Bounce";
+    public const string Bounce = AnimatorParameters.TrampolineBounce;
 
     public static AnimatorGraph Create()
     {
