@@ -42,7 +42,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"error: the data folder \"{dataFolder}\" cannot be created: {e.Message}");
+            error.WriteLine($"error: the data folder \"{dataFolder}\" cannot be created: {e.Message}\n{e}");
             backend.Dispose();
             return ExitUsage;
         }

@@ -60,7 +60,7 @@ public sealed class RunReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"error: could not write the report \"{path}\": {e.Message}");
+            error.WriteLine($"error: could not write the report \"{path}\": {e.Message}\n{e}");
             return false;
         }
     }

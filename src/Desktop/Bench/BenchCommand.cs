@@ -138,7 +138,7 @@ public static class BenchCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"bench: could not write \"{path}\": {e.Message}");
+            error.WriteLine($"bench: could not write \"{path}\": {e.Message}\n{e}");
             return false;
         }
     }

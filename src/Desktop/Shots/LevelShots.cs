@@ -40,7 +40,7 @@ public sealed class LevelShots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Shots: the folder \"{folder}\" cannot be created, so no pictures are taken: {e.Message}");
+            Log.Error($"Shots: the folder \"{folder}\" cannot be created, so no pictures are taken: {e.Message}", e);
             broken = true;
         }
     }
@@ -192,7 +192,7 @@ public sealed class LevelShots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Shots: cannot save the contact sheet \"{path}\": {e.Message}");
+            Log.Error($"Shots: cannot save the contact sheet \"{path}\": {e.Message}", e);
             return false;
         }
     }

@@ -41,7 +41,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             }
             catch (Exception e)
             {
-                Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently");
+                Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently", e);
                 device = null;
             }
         }
@@ -49,7 +49,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return device;
     }
 
-    // Play and Stop come with game events (a coin, a jump), so they avoid allocating too.
+    // Play and Stop come with game events (a pickup, a hit), so they avoid allocating too.
     internal void Start(AudioSource s)
     {
         s.System = this;

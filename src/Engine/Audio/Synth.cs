@@ -5,7 +5,7 @@ namespace Runner.Engine;
 /// attack/decay envelopes, filtered noise bursts. Deterministic (its noise has a fixed seed), so the
 /// same code always makes the same sound.
 /// </summary>
-internal sealed class Synth(float seconds, int sampleRate = Synth.Rate)
+public sealed class Synth(float seconds, int sampleRate = Synth.Rate)
 {
     public const int Rate = 44100;
 

@@ -14,6 +14,9 @@ public sealed class TemplateLibrary
 
     public bool Contains(string name) => builders.ContainsKey(name);
 
+    /// <summary>The names of every registered template, in no particular order.</summary>
+    public IReadOnlyCollection<string> Names => builders.Keys;
+
     /// <summary>The template of that name; null, with an error line, when none is registered or its builder fails.</summary>
     public SceneObject? Load(string name)
     {

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         }
         catch (Exception e)
         {
-            Log.Error($"The physics step failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"The physics step failed: {e.GetType().Name}: {e.Message}", e);
         }
 
         StepCount++;

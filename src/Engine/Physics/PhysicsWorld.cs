@@ -46,10 +46,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         // Jitter keeps ended islands and the free nodes of its broad-phase tree on stacks that
         // double as bodies come, go and move; sized once here, the bodies a level removes or
-        // moves in play (a broken wall, a picked-up coin, a moving platform) do not grow them
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        (typeof(JWorld).GetField("islandPool", Private)?.GetValue(world) as Stack<Jitter2.Collision.Island>)?.EnsureCapacity(256);
-        (typeof(Jitter2.Collision.DynamicTree).GetField("freeNodes", Private)?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(1024);
+        // moves in play (a broken piece, a picked-up item, a moving platform) do not grow them.
+        // Jitter offers no public way to size them, so they are reached by name; should a new
+        // version rename them, the world says so (and a test fails) instead of quietly allocating.
+        PoolsSized = SizePool<Jitter2.Collision.Island>(world, "islandPool", 256)
+            & SizePool<int>(world.DynamicTree, "freeNodes", 1024);
+        if (!PoolsSized)
+        {
+            Log.Warning("Physics: the Jitter2 pools could not be sized up front (their fields have changed); steps may allocate while bodies come and go");
+        }
+    }
+
+    /// <summary>True when Jitter's island pool and broad-phase free list were sized at creation.</summary>
+    internal bool PoolsSized { get; }
+
+    private static bool SizePool<T>(object owner, string field, int capacity)
+    {
+        if (owner.GetType().GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(owner) is Stack<T> stack)
+        {
+            stack.EnsureCapacity(capacity);
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The physics of the engine a component runs in (made on first use).</summary>
@@ -337,7 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Physics update of '{owner.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Physics update of '{owner.Name}' failed: {e.GetType().Name}: {e.Message}", e);
         }
     }
 

@@ -50,6 +50,18 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>
+    /// A line for a caught failure: the text as its first line, then the exception with its
+    /// stack, so the line reads the same while the cause stays findable.
+    /// </summary>
+    public static void Info(string text, Exception e) => Write(LogLevel.Info, text + "\n" + e);
+
+    /// <inheritdoc cref="Info(string, Exception)"/>
+    public static void Warning(string text, Exception e) => Write(LogLevel.Warning, text + "\n" + e);
+
+    /// <inheritdoc cref="Info(string, Exception)"/>
+    public static void Error(string text, Exception e) => Write(LogLevel.Error, text + "\n" + e);
+
     public static void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
@@ -92,7 +104,7 @@ public static class Log
                 catch (Exception e)
                 {
                     // a listener that fails cannot be reported through the log it listens to
-                    Console.Error.WriteLine($"error: a log listener failed: {e.Message}");
+                    Console.Error.WriteLine($"error: a log listener failed: {e}");
                 }
             }
         }

@@ -114,7 +114,7 @@ public sealed class PreferencesStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedSaves++;
-            Log.Error($"Could not write preferences to '{Path}': {e.Message}");
+            Log.Error($"Could not write preferences to '{Path}': {e.Message}", e);
             return false;
         }
     }
@@ -230,7 +230,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not keep the damaged preferences file '{path}' aside: {e.Message}; it is not written over");
+            Log.Error($"Could not keep the damaged preferences file '{path}' aside: {e.Message}; it is not written over", e);
             return null;
         }
     }
@@ -246,7 +246,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not remove the unfinished preferences file '{file}': {e.Message}");
+            Log.Warning($"Could not remove the unfinished preferences file '{file}': {e.Message}", e);
         }
     }
 }

@@ -52,8 +52,6 @@ public sealed class Mesh
 
     private MeshLod[] lods = [];
 
-    private static readonly Lazy<Mesh> SharedBody = new(() => BodyMesh.Build());
-
     private readonly List<BlendShape> blendShapes = [];
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices)
@@ -131,9 +129,6 @@ public sealed class Mesh
     public static Mesh Torus => Primitives[(int)PrimitiveKind.Torus].Value;
 
     public static Mesh Plane => Primitives[(int)PrimitiveKind.Plane].Value;
-
-    /// <summary>The shared character body with its two blend shapes (see <see cref="BodyMesh"/>).</summary>
-    public static Mesh Body => SharedBody.Value;
 
     /// <summary>The shared mesh of a primitive. Each fits the unit box around the origin (see <see cref="Shapes"/>).</summary>
     public static Mesh Primitive(PrimitiveKind kind) => Primitives[(int)kind].Value;

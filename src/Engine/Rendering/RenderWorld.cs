@@ -139,7 +139,7 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Particles on '{p.Name}' failed: {e.GetType().Name}: {e.Message}");
+                Log.Error($"Particles on '{p.Name}' failed: {e.GetType().Name}: {e.Message}", e);
             }
         }
     }

@@ -2,8 +2,7 @@ namespace Runner.Engine;
 
 /// <summary>
 /// A renderer whose mesh is deformed by blend-shape weights (0..100 each): drawn vertex = mesh
-/// vertex + Σ weight / 100 × shape offset. Without a mesh set it draws the character body
-/// (<see cref="Mesh.Body"/>: shape 0 the belly, shape 1 the girth; both 0 is the slim body).
+/// vertex + Σ weight / 100 × shape offset; a mesh without blend shapes is drawn as it is.
 /// The deformed copy is rebuilt only when a weight changes, and only when it is drawn.
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
@@ -18,11 +17,6 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 
     [NotCopied]
     private bool dirty = true;
-
-    public SkinnedMeshRenderer()
-    {
-        Mesh = Mesh.Body;
-    }
 
     public int BlendShapeCount => Mesh?.BlendShapes.Count ?? 0;
 

@@ -7,7 +7,7 @@ public sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
     // sized for a busy level from the start, so that a burst of routines in play (a tween per
-    // flying coin) does not grow them; they grow past this only when more are really waiting
+    // flying icon) does not grow them; they grow past this only when more are really waiting
     private const int InitialCapacity = 64;
     private List<Entry> frame = new(InitialCapacity);
     private List<Entry> endOfFrame = new(InitialCapacity);

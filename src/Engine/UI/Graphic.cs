@@ -132,7 +132,7 @@ public abstract class Graphic : Component
         }
         catch (Exception e)
         {
-            Log.Error($"Mesh of {GetType().Name} on '{Name}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Mesh of {GetType().Name} on '{Name}' failed: {e.GetType().Name}: {e.Message}", e);
             mesh.Clear();
         }
 

@@ -183,7 +183,7 @@ public static class UIEvents
             }
             catch (Exception ex)
             {
-                Log.Error($"Pointer {kind} handler {c.GetType().Name} on '{target.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+                Log.Error($"Pointer {kind} handler {c.GetType().Name} on '{target.Name}' failed: {ex.GetType().Name}: {ex.Message}", ex);
             }
 
             if (i >= comps.Count)

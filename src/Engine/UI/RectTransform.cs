@@ -11,7 +11,7 @@ namespace Runner.Engine.UI;
 /// the bottom left, as pointer positions are), and the local units are canvas units.
 /// <para>
 /// The transform's local position is kept in step: moving the transform directly (for example a
-/// flying coin placed at a screen point) updates the anchored position, and a change of the
+/// flying icon placed at a screen point) updates the anchored position, and a change of the
 /// parent's rectangle moves the element so that its anchored position is kept.
 /// </para>
 /// </summary>

@@ -1,14 +1,17 @@
+using Runner.Content.Boot;
+using Runner.Content.Character;
+using Runner.Content.Elements;
+using Runner.Content.Environments;
+using Runner.Content.Rig;
+using Runner.Content.Sounds;
 using Runner.Engine;
 
 namespace Runner.Content;
 
-/// <summary>
-/// A piece of the game's content: scenes and object templates it registers with an engine run.
-/// Modules are found by reflection over the game assembly, so adding one needs no edit elsewhere.
-/// </summary>
+/// <summary>A piece of the game's content: scenes and object templates it registers with an engine run.</summary>
 public interface IContentModule
 {
-    /// <summary>Modules register in ascending order (layers and shared data first).</summary>
+    /// <summary>Modules register in ascending order (layers and shared data first), in list order within one.</summary>
     int Order => 0;
 
     void Register(Runtime runtime);
@@ -20,22 +23,41 @@ public static class GameContent
     /// <summary>The first scene of a normal start.</summary>
     public const string BootScene = "boot";
 
-    public static void Register(Runtime runtime)
+    /// <summary>Every content module of the game; a new module is added here (a test checks that none is left out).</summary>
+    public static IReadOnlyList<Func<IContentModule>> Modules { get; } =
+    [
+        () => new RunnerPhysicsLayers(),
+        () => new BootContent(),
+        () => new AvatarTemplate(),
+        () => new EnvironmentCatalog(),
+        () => new RigTemplate(),
+        () => new LevelScenes(),
+        () => new TrackContent(),
+        () => new AudioContent(),
+    ];
+
+    public static void Register(Runtime runtime) => Register(runtime, Modules);
+
+    /// <summary>Registers modules in order; one that fails or comes twice is logged and the others go on.</summary>
+    public static void Register(Runtime runtime, IEnumerable<Func<IContentModule>> modules)
     {
-        var modules = typeof(GameContent).Assembly.GetTypes()
-            .Where(t => typeof(IContentModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IContentModule)Activator.CreateInstance(t)!)
-            .OrderBy(m => m.Order)
-            .ThenBy(m => m.GetType().FullName, StringComparer.Ordinal);
-        foreach (var m in modules)
+        var seen = new HashSet<Type>();
+        var ordered = modules.Select(make => make()).OrderBy(m => m.Order).ToList(); // a stable sort: list order within one order
+        foreach (var m in ordered)
         {
+            if (!seen.Add(m.GetType()))
+            {
+                Log.Error($"Content module {m.GetType().Name} is registered twice; the second is left out");
+                continue;
+            }
+
             try
             {
                 m.Register(runtime);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"Content module {m.GetType().Name} failed to register: {e.Message}");
+                Log.Error($"Content module {m.GetType().Name} failed to register: {e.Message}", e);
             }
         }
     }

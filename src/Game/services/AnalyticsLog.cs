@@ -48,7 +48,7 @@ internal sealed class AnalyticsLog(string? dataFolder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
-            Log.Error($"Could not write analytics to '{Path}': {e.Message}");
+            Log.Error($"Could not write analytics to '{Path}': {e.Message}", e);
         }
     }
 }

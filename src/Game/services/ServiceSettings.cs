@@ -88,7 +88,7 @@ public sealed class ServiceSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
-            Log.Error($"Services settings '{path}' are damaged ({e.Message}); using the defaults");
+            Log.Error($"Services settings '{path}' are damaged ({e.Message}); using the defaults", e);
             return new ServiceSettings();
         }
 

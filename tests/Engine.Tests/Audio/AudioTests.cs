@@ -102,12 +102,22 @@ public class AudioTests
         Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    // short synthesised clips of set lengths: a "click" shorter than a tenth of a second, a "coin"
+    // longer than a fifth, a "music" loop of two seconds
+    private static AudioClip TestClip(string name) => new Synth(name switch
+    {
+        "click" => 0.05f,
+        "music" => 2f,
+        "win" or "lose" => 0.6f,
+        _ => 0.3f,
+    }).Tone(0f, 0.04f, 440f, 660f, 0.6f).Build(name);
+
     private static (AudioSource Source, AudioMixer Mixer) Source(string clip, bool loop = false)
     {
         var mixer = AudioMixer.CreateDefault();
         var o = new SceneObject(clip);
         var s = o.AddComponent<AudioSource>();
-        s.Clip = SynthSounds.Get(clip);
+        s.Clip = TestClip(clip);
         s.Loop = loop;
         s.Group = mixer.Effects;
         return (s, mixer);
@@ -117,7 +127,7 @@ public class AudioTests
     public void HeadlessSourcesKeepTheirStateSilently()
     {
         using var rt = new Runtime();
-        var (coin, _) = Source(SynthSounds.Coin);
+        var (coin, _) = Source("coin");
         Assert.Null(rt.GetSystem<AudioSystem>()); // nothing is created before a sound plays
         coin.Play();
         Assert.True(coin.IsPlaying);
@@ -132,7 +142,7 @@ public class AudioTests
         rt.StepSeconds(coin.Clip!.Length + 0.05f);
         Assert.False(coin.IsPlaying);
 
-        var (music, _) = Source(SynthSounds.Music, loop: true);
+        var (music, _) = Source("music", loop: true);
         music.Play();
         rt.StepSeconds(music.Clip!.Length * 1.5f);
         Assert.True(music.IsPlaying);
@@ -157,7 +167,7 @@ public class AudioTests
         using var rt = new Runtime();
         var device = new RecordingDevice();
         rt.RequireSystem<AudioSystem>().UseDevice(device);
-        var (s, mixer) = Source(SynthSounds.Jump);
+        var (s, mixer) = Source("jump");
         s.Volume = 0.5f;
         s.Play();
         Assert.Equal(["open jump", "play 0"], device.Calls);
@@ -194,7 +204,7 @@ public class AudioTests
         var device = new RecordingDevice { FailOnPlay = true };
         var system = rt.RequireSystem<AudioSystem>();
         system.UseDevice(device);
-        var (s, _) = Source(SynthSounds.Click);
+        var (s, _) = Source("click");
         s.Play();
         Assert.True(s.IsPlaying);
         Assert.True(device.Disposed);
@@ -218,8 +228,8 @@ public class AudioTests
             };
             using var rt = new Runtime();
             Log.Clear();
-            var (a, _) = Source(SynthSounds.Win);
-            var (b, _) = Source(SynthSounds.Lose);
+            var (a, _) = Source("win");
+            var (b, _) = Source("lose");
             a.Play();
             b.Play();
             rt.Step();
@@ -234,41 +244,6 @@ public class AudioTests
         }
     }
 
-    public static TheoryData<string, float, float> ClipLengths => new()
-    {
-        { SynthSounds.Pickup, 0.1f, 0.4f },
-        { SynthSounds.Coin, 0.1f, 0.5f },
-        { SynthSounds.Jump, 0.1f, 0.5f },
-        { SynthSounds.Splash, 0.3f, 1.2f },
-        { SynthSounds.Break, 0.2f, 1f },
-        { SynthSounds.Win, 0.4f, 1.5f },
-        { SynthSounds.Lose, 0.4f, 1.5f },
-        { SynthSounds.Click, 0.01f, 0.1f },
-        { SynthSounds.Music, 8f, 8f },
-    };
-
-    [Theory]
-    [MemberData(nameof(ClipLengths))]
-    public void SynthesisedClipsAreAudibleAndClean(string name, float minSeconds, float maxSeconds)
-    {
-        var clip = SynthSounds.Get(name)!;
-        Assert.Same(clip, SynthSounds.Get(name));
-        Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        var samples = clip.Samples;
-        int peak = 0;
-        double energy = 0;
-        foreach (short v in samples)
-        {
-            peak = Math.Max(peak, Math.Abs((int)v));
-            energy += (double)v * v;
-        }
-
-        Assert.InRange(peak, short.MaxValue / 3, short.MaxValue - 1); // loud enough, never clipped
-        Assert.True(Math.Sqrt(energy / samples.Length) > short.MaxValue * 0.03, "mostly silence");
-        Assert.InRange(Math.Abs((int)samples[^1]), 0, short.MaxValue / 50); // ends quietly: no click, a clean loop
-        Assert.Equal(samples.ToArray(), SynthSounds.Make(name)!.Samples.ToArray()); // the same every time
-    }
-
     [Fact]
     public void ClipsEncodeAsWav()
     {
@@ -281,6 +256,5 @@ public class AudioTests
         Assert.Equal(8, BitConverter.ToInt32(wav, 40));
         Assert.Equal(-1000, BitConverter.ToInt16(wav, 48));
         Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
-        Assert.Null(SynthSounds.Get("nothing"));
     }
 }

@@ -1,7 +1,29 @@
+using Runner.Engine.UI;
+
 namespace Runner.Engine.Tests.Core;
 
 public class FailureTests
 {
+    private sealed class BrokenGraphic : Graphic
+    {
+        protected override void OnPopulateMesh(MeshBuilder mesh) => ThrowFromDeepInside();
+
+        public static void ThrowFromDeepInside() => throw new InvalidOperationException("no mesh");
+    }
+
+    [Fact]
+    public void ACaughtFailureIsLoggedWithItsStack()
+    {
+        using var rt = new Runtime();
+        Log.Clear();
+        var canvas = UIFactory.Canvas("ui");
+        var g = UIFactory.Element("g", canvas.Transform).SceneObject.AddComponent<BrokenGraphic>();
+        Assert.Equal(0, g.GetMesh().VertexCount);
+        var line = Assert.Single(Log.Errors);
+        Assert.StartsWith($"Mesh of BrokenGraphic on 'g' failed: InvalidOperationException: no mesh\n", line);
+        Assert.Contains(nameof(BrokenGraphic.ThrowFromDeepInside), line); // the stack says where it broke
+    }
+
     private sealed class Faulty : Component
     {
         public string FailIn = "";

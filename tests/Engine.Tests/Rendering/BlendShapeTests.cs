@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Runner.Engine.Tests.Support;
+
 namespace Runner.Engine.Tests.Rendering;
 
 public sealed class BlendShapeTests
@@ -21,40 +23,29 @@ public sealed class BlendShapeTests
     }
 
     [Fact]
-    public void WeightsShapeTheBodyFromSlimToBellyAndGirth()
+    public void WeightsAddTheirShapesScaledAndTheCullingBoxHoldsEveryMix()
     {
         using var rt = new Runtime();
-        var r = new SceneObject("body").AddComponent<SkinnedMeshRenderer>();
-        Assert.Same(Mesh.Body, r.Mesh);
+        var r = new SceneObject("puff").AddComponent<SkinnedMeshRenderer>();
+        r.Mesh = TestShapes.Puff;
         Assert.Equal(2, r.BlendShapeCount);
-        Assert.Equal(BodyMesh.BellyShape, Mesh.Body.GetBlendShapeIndex("Belly"));
-        Assert.Equal(BodyMesh.GirthShape, Mesh.Body.GetBlendShapeIndex("Girth"));
+        Assert.Equal(TestShapes.Wide, TestShapes.Puff.GetBlendShapeIndex("Wide"));
 
-        var slim = Measure(r.DeformedMesh!, 0.3f, 0.5f);
-        Assert.Equal(Measure(Mesh.Body, 0.3f, 0.5f), slim);
+        var plain = Measure(r.DeformedMesh!, -0.1f, 0.1f);
+        Assert.Equal(Measure(TestShapes.Puff, -0.1f, 0.1f), plain);
 
-        r.SetBlendShapeWeight(BodyMesh.BellyShape, 100);
-        var belly = Measure(r.DeformedMesh!, 0.3f, 0.5f);
-        Assert.True(belly.Front > slim.Front + 0.15f, $"belly sticks out forward: {belly.Front} vs {slim.Front}");
+        r.SetBlendShapeWeight(TestShapes.Forward, 100);
+        Assert.Equal(plain.Front + 0.3f, Measure(r.DeformedMesh!, -0.1f, 0.1f).Front, 3);
+        r.SetBlendShapeWeight(TestShapes.Forward, 50);
+        Assert.Equal(plain.Front + 0.15f, Measure(r.DeformedMesh!, -0.1f, 0.1f).Front, 3);
 
-        r.SetBlendShapeWeight(BodyMesh.GirthShape, 100);
-        var both = Measure(r.DeformedMesh!, 0.3f, 0.5f);
-        Assert.True(both.Width > slim.Width * 1.4f, $"girth widens the waist: {both.Width} vs {slim.Width}");
+        r.SetBlendShapeWeight(TestShapes.Wide, 100);
+        Assert.Equal(plain.Width * 1.5f, Measure(r.DeformedMesh!, -0.1f, 0.1f).Width, 3);
 
-        // the neck stays slender
-        Assert.True(Measure(r.DeformedMesh!, 0.93f, 0.97f).Width < both.Width * 0.6f);
-
-        r.SetBlendShapeWeight(BodyMesh.BellyShape, 50);
-        r.SetBlendShapeWeight(BodyMesh.GirthShape, 0);
-        var half = Measure(r.DeformedMesh!, 0.3f, 0.5f);
-        Assert.InRange(half.Front, slim.Front + 0.05f, belly.Front - 0.05f);
-
-        // the box used for culling holds the body at any weights
-        r.SetBlendShapeWeight(BodyMesh.BellyShape, 100);
-        r.SetBlendShapeWeight(BodyMesh.GirthShape, 100);
+        r.SetBlendShapeWeight(TestShapes.Forward, 100);
         foreach (var v in r.DeformedMesh!.Vertices)
         {
-            Assert.True(Mesh.Body.Bounds.Contains(v));
+            Assert.True(TestShapes.Puff.Bounds.Contains(v));
         }
     }
 
@@ -66,6 +57,7 @@ public sealed class BlendShapeTests
     {
         using var rt = new Runtime();
         var r = new SceneObject("body").AddComponent<SkinnedMeshRenderer>();
+        r.Mesh = TestShapes.Puff;
         r.SetBlendShapeWeight(1, given);
         Assert.Equal(kept, r.GetBlendShapeWeight(1));
     }
@@ -76,6 +68,7 @@ public sealed class BlendShapeTests
         using var rt = new Runtime();
         Log.Clear();
         var r = new SceneObject("body").AddComponent<SkinnedMeshRenderer>();
+        r.Mesh = TestShapes.Puff;
         var before = r.DeformedMesh!.Version;
         r.SetBlendShapeWeight(2, 50);
         Assert.Equal(before, r.DeformedMesh!.Version);
@@ -88,13 +81,14 @@ public sealed class BlendShapeTests
         using var rt = new Runtime();
         var t = SceneObject.CreateTemplate("avatar");
         var tr = t.AddComponent<SkinnedMeshRenderer>();
+        tr.Mesh = TestShapes.Puff;
         tr.SetBlendShapeWeight(0, 100);
         var a = SceneObject.Instantiate(t).GetComponent<SkinnedMeshRenderer>()!;
         var b = SceneObject.Instantiate(t).GetComponent<SkinnedMeshRenderer>()!;
         Assert.Equal(100, b.GetBlendShapeWeight(0));
         b.SetBlendShapeWeight(0, 0);
         Assert.NotSame(a.DeformedMesh, b.DeformedMesh);
-        Assert.NotEqual(Measure(a.DeformedMesh!, 0.3f, 0.5f), Measure(b.DeformedMesh!, 0.3f, 0.5f));
+        Assert.NotEqual(Measure(a.DeformedMesh!, -0.1f, 0.1f), Measure(b.DeformedMesh!, -0.1f, 0.1f));
         int v = a.DeformedMesh!.Version;
         a.SetBlendShapeWeight(0, 100);
         Assert.Equal(v, a.DeformedMesh!.Version);

@@ -4,9 +4,9 @@ namespace Runner.Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> AllMeshes => new() { "Cube", "Sphere", "Cylinder", "Capsule", "Cone", "Torus", "Plane", "Body" };
+    public static TheoryData<string> AllMeshes => new() { "Cube", "Sphere", "Cylinder", "Capsule", "Cone", "Torus", "Plane" };
 
-    private static Mesh ByName(string name) => name == "Body" ? Mesh.Body : Mesh.Primitive(Enum.Parse<PrimitiveKind>(name));
+    private static Mesh ByName(string name) => Mesh.Primitive(Enum.Parse<PrimitiveKind>(name));
 
     [Theory]
     [MemberData(nameof(AllMeshes))]
@@ -27,7 +27,7 @@ public sealed class MeshTests
             Assert.InRange(n.Length(), 0.99f, 1.01f);
         }
 
-        var box = name == "Body" ? Bounds.FromMinMax(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 1, 0.5f)) : new Bounds(Vector3.Zero, new Vector3(0.5f));
+        var box = new Bounds(Vector3.Zero, new Vector3(0.5f));
         foreach (var v in m.Vertices)
         {
             Assert.True(box.Contains(v), $"{name}: vertex {v} outside {box}");
@@ -38,7 +38,7 @@ public sealed class MeshTests
     public void ClosedPrimitivesAreWatertight()
     {
         // every edge of a closed surface is shared by exactly two triangles, in opposite directions
-        foreach (var m in new[] { Mesh.Sphere, Mesh.Capsule, Mesh.Torus, Mesh.Body })
+        foreach (var m in new[] { Mesh.Sphere, Mesh.Capsule, Mesh.Torus })
         {
             var edges = new Dictionary<(Vector3, Vector3), int>();
             for (int t = 0; t < m.Indices.Length; t += 3)

@@ -173,8 +173,9 @@ public sealed class ScreenshotTests(WindowSession session)
         var body = new SceneObject("body");
         body.Transform.Position = new Vector3(0, 0, 7);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.Mesh = TestShapes.Puff;
         skin.SharedMaterial = new Material("Body", new Color(0.1f, 0.2f, 1f)) { Unlit = true };
-        skin.SetBlendShapeWeight(BodyMesh.GirthShape, 100);
+        skin.SetBlendShapeWeight(TestShapes.Wide, 100);
 
         var png = Shoot(rt, "effects");
         var plain = ColorOf(png, camera, new Vector3(-1.5f, 0, 2));
@@ -185,7 +186,7 @@ public sealed class ScreenshotTests(WindowSession session)
         Assert.True(Brightness(rim) > Brightness(shade) + 60, $"the shadow is soft: rim {rim}, centre {shade}");
         AssertNear(ColorOf(png, camera, fx.Transform.Position), new Color(1f, 0.1f, 0.1f), 3, "particle");
 
-        // the girth shape widens the body beyond the slim body's half width (0.3)
-        AssertNear(ColorOf(png, camera, body.Transform.Position + new Vector3(0.38f, 0.45f, 0)), new Color(0.1f, 0.2f, 1f), 3, "wide body");
+        // the wide shape stretches the ball beyond its plain half width (0.5)
+        AssertNear(ColorOf(png, camera, body.Transform.Position + new Vector3(0.62f, 0f, 0)), new Color(0.1f, 0.2f, 1f), 3, "wide ball");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runner.Engine.UI;
+using Runner.Engine.Tests.Support;
 
 namespace Runner.Engine.Tests.UI;
 
@@ -65,7 +66,7 @@ public class CanvasScreenshotTests
         var outline = title.SceneObject.AddComponent<Outline>();
         outline.EffectColor = Color.Black;
         outline.EffectDistance = new Vector2(3, -3);
-        UIFactory.Image("star", header.Transform, new Vector2(-400, 0), new Vector2(120, 120), Color.White, SpriteShapes.Icon(IconKind.Star));
+        UIFactory.Image("star", header.Transform, new Vector2(-400, 0), new Vector2(120, 120), Color.White, SpriteShapes.Icon(TestShapes.Bar));
 
         // progress bar: horizontal fill
         var bar = UIFactory.Image("bar", root, new Vector2(0, 650), new Vector2(900, 60), Color.FromHex("#101820"), SpriteShapes.RoundedRect(20), ImageType.Sliced);
@@ -86,7 +87,7 @@ public class CanvasScreenshotTests
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = (int)Origin360.Top;
         radial.FillAmount = 0.75f;
-        UIFactory.Image("coin", root, new Vector2(0, 330), new Vector2(200, 200), Gold, SpriteShapes.Icon(IconKind.Coin));
+        UIFactory.Image("coin", root, new Vector2(0, 330), new Vector2(200, 200), Gold, SpriteShapes.Icon(TestShapes.Ringed));
         var previewRect = UIFactory.Element("preview", root, new Vector2(330, 330), new Vector2(300, 300));
         var preview = previewRect.SceneObject.AddComponent<RawImage>();
         preview.Texture = new RenderTexture("preview", 256, 256) { Background = PreviewSky, Camera = canvas };
@@ -106,7 +107,7 @@ public class CanvasScreenshotTests
         for (int i = 0; i < 3; i++)
         {
             var box = UIFactory.Image("toggle" + i, root, new Vector2(-300 + 300 * i, -240), new Vector2(140, 140), Color.White, SpriteShapes.RoundedRect(24), ImageType.Sliced);
-            var check = UIFactory.Image("check", box.Transform, Vector2.Zero, new Vector2(110, 110), Color.FromHex("#106020"), SpriteShapes.Icon(IconKind.Check));
+            var check = UIFactory.Image("check", box.Transform, Vector2.Zero, new Vector2(110, 110), Color.FromHex("#106020"), SpriteShapes.Icon(TestShapes.Disc));
             var t = box.SceneObject.AddComponent<Toggle>();
             t.Graphic = check;
             t.Group = group;

@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using Runner.Engine.UI;
 
 namespace Runner.Engine.Tests.UI;
@@ -18,7 +19,7 @@ public class SpriteShapesTests
             workers[t] = new Thread(() =>
             {
                 start.SignalAndWait();
-                sprites[me, 0] = SpriteShapes.Icon(IconKind.Gear, 41);
+                sprites[me, 0] = SpriteShapes.Icon(TestShapes.Bar, 41);
                 sprites[me, 1] = SpriteShapes.RoundedRect(13, 2);
                 sprites[me, 2] = SpriteShapes.Ring(43, 5);
             });
@@ -39,6 +40,6 @@ public class SpriteShapesTests
             }
         }
 
-        Assert.Same(sprites[0, 0], SpriteShapes.Icon(IconKind.Gear, 41));
+        Assert.Same(sprites[0, 0], SpriteShapes.Icon(TestShapes.Bar, 41));
     }
 }

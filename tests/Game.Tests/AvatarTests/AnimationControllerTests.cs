@@ -1,3 +1,4 @@
+using Runner.Content.Character.Animation;
 using System.Numerics;
 using Runner.Engine;
 using AS = AnimationController.State;

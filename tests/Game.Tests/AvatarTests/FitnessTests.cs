@@ -1,3 +1,4 @@
+using Runner.Content.Character;
 using System.Numerics;
 using Runner.Engine;
 using S = Avatar.State;
@@ -84,7 +85,7 @@ public class FitnessTests
 
         // and the body really is wider: the deformed torso spans more than the slim one
         var torso = renderers.First(r => r.SceneObject.Name == "body");
-        Assert.True(Width(torso.DeformedMesh!) > Width(Mesh.Body) * 1.1f);
+        Assert.True(Width(torso.DeformedMesh!) > Width(BodyMesh.Shared) * 1.1f);
     }
 
     [Fact]

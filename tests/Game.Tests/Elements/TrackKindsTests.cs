@@ -39,6 +39,20 @@ public class TrackKindsTests
         Assert.Contains(Log.Errors, e => e.Contains("Level file 'Bad': items[0]") && e.Contains(fault));
     }
 
+    [Theory]
+    [InlineData("[{\"kind\":\"track\",\"lenght\":20}]", "[]", "pieces[0] (track): unknown key \"lenght\"")]
+    [InlineData("[{\"kind\":\"track\",\"length\":20}]", "[{\"kind\":\"breakableWall\",\"at\":5,\"crakFitness\":0.5}]", "items[0] (breakableWall): unknown key \"crakFitness\"")]
+    [InlineData("[{\"kind\":\"track\",\"length\":20}]", "[{\"kind\":\"coins\",\"at\":5,\"lane\":1},{\"kind\":\"coins\",\"at\":6,\"fitness\":1}]", "items[1] (coins): unknown key \"fitness\"")]
+    public void AKeyNoBuilderReadsIsAFaultNamingFileEntryAndKey(string pieces, string items, string fault)
+    {
+        using var fx = new TrackFixture();
+        var file = LevelFile.Parse("Typo", $"{{\"pieces\":{pieces},\"items\":{items}}}");
+        fx.Runtime.Scenes.Register("Typo", s => LevelBuilder.Build(file, LevelKindCatalog.CreateStandard(), s));
+        fx.Runtime.Scenes.LoadNow("Typo");
+        Assert.Contains(Log.Errors, e => e.Contains("Level file 'Typo': " + fault, StringComparison.Ordinal));
+        Assert.NotNull(SceneObject.FindFirst<BrokenLevel>());
+    }
+
     [Fact]
     public void ASecondFinishNamingAnUnknownObstacleIsAFaultOfTheFile()
     {

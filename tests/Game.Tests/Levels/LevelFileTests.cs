@@ -11,6 +11,7 @@ public class LevelFileTests
     [InlineData("{}", "\"pieces\" must list at least one track piece")]
     [InlineData("{\"pieces\":{}}", "\"pieces\" must be a list")]
     [InlineData("{\"pieces\":[{\"length\":3}]}", "pieces[0] needs a \"kind\"")]
+    [InlineData("{\"pieces\":[{\"kind\":\"track\"}],\"itmes\":[]}", "unknown key \"itmes\"")]
     public void MalformedFilesNameTheFileAndTheFault(string json, string fault)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("Level07", json));

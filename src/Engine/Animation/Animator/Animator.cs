@@ -209,7 +209,7 @@ public sealed partial class Animator : Component
             if (!failureLogged)
             {
                 failureLogged = true;
-                Log.Error($"Animator on '{Name}' failed ({graph?.Name}): {e.GetType().Name}: {e.Message}");
+                Log.Error($"Animator on '{Name}' failed ({graph?.Name}): {e.GetType().Name}: {e.Message}", e);
             }
         }
     }

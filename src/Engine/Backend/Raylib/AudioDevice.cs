@@ -65,7 +65,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         catch (Exception e)
         {
             unavailable = true;
-            Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently");
+            Log.Info($"Audio: no sound device ({e.GetType().Name}: {e.Message}); playing silently", e);
             return null;
         }
     }

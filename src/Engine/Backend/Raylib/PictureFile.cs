@@ -43,7 +43,7 @@ public static class PictureFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Cannot save the picture \"{path}\": {e.Message}");
+            Log.Error($"Cannot save the picture \"{path}\": {e.Message}", e);
             Delete(temp);
             return false;
         }

@@ -243,7 +243,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot save the screenshot to {path}: {e.Message}");
+            Log.Error($"Cannot save the screenshot to {path}: {e.Message}", e);
             return false;
         }
 
@@ -262,7 +262,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Drawing the scene failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Drawing the scene failed: {e.GetType().Name}: {e.Message}", e);
         }
 
         try
@@ -271,7 +271,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e)
         {
-            Log.Error($"Drawing the canvas failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Drawing the canvas failed: {e.GetType().Name}: {e.Message}", e);
         }
 
         bool saved = false;

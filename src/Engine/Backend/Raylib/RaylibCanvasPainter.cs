@@ -37,7 +37,7 @@ internal static class RaylibCanvasPainter
         }
         catch (Exception e)
         {
-            Log.Error($"Canvas drawing failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Canvas drawing failed: {e.GetType().Name}: {e.Message}", e);
         }
     }
 

@@ -18,7 +18,7 @@ internal static class LoaderTemplate
 
     public static AsyncLevelLoader Build(Transform gameRoot)
     {
-        var o = new SceneObject("loader", gameRoot);
+        var o = new SceneObject(GamePaths.Loader, gameRoot);
         o.AddComponent<RectTransform>();
         o.AddComponent<Canvas>().SortOrder = SortOrder;
         var loader = o.AddComponent<AsyncLevelLoader>();

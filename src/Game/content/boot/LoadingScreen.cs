@@ -38,7 +38,7 @@ internal static class LoadingScreen
         // a low sun behind the title
         var sun = UIFactory.Image("sun", root.Transform, new Vector2(0, 420), new Vector2(760, 760), new Color(1f, 0.93f, 0.62f, 0.35f), SpriteShapes.Circle(UiKit.ShapePixels));
         sun.RaycastTarget = false;
-        var heart = UIFactory.Image("heart", root.Transform, new Vector2(0, 560), new Vector2(220, 220), Color.White, SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
+        var heart = UIFactory.Image("heart", root.Transform, new Vector2(0, 560), new Vector2(220, 220), Color.White, Icons.Sprite(IconKind.Heart, UiKit.ShapePixels));
         heart.RaycastTarget = false;
 
         var title = UIFactory.Label("title", root.Transform, new Vector2(0, 300), new Vector2(1000, 200), "FIT RUNNER", 150);

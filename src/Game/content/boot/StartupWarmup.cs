@@ -1,3 +1,4 @@
+using Runner.Content.Sounds;
 using Runner.Engine;
 using Runner.Engine.UI;
 using Runner.Content.Screens;
@@ -26,7 +27,7 @@ internal static class StartupWarmup
 
         // one task per piece, so that they spread over the cores: the loading screen's shapes
         // first, as the boot scene is built right away, then the music, by far the longest sound
-        Run(() => SpriteShapes.Icon(IconKind.Heart, UiKit.ShapePixels));
+        Run(() => Icons.Sprite(IconKind.Heart, UiKit.ShapePixels));
         Run(() => SpriteShapes.Circle(UiKit.ShapePixels));
         Run(() => SynthSounds.Get(SynthSounds.Music));
         Run(() => GameDataContracts.Prepare(typeof(BalanceData)));
@@ -39,7 +40,7 @@ internal static class StartupWarmup
         });
         foreach (var kind in Enum.GetValues<IconKind>())
         {
-            Run(() => SpriteShapes.Icon(kind, UiKit.ShapePixels));
+            Run(() => Icons.Sprite(kind, UiKit.ShapePixels));
         }
     }
 

@@ -1,3 +1,4 @@
+using Runner.Content.Character.Animation;
 using System.Numerics;
 using Runner.Engine;
 
@@ -157,6 +158,7 @@ public sealed class AvatarTemplate : IContentModule
         torso.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
         torso.Transform.LocalScale = new Vector3(0.62f, 0.7f, 0.62f);
         var tr = torso.AddComponent<SkinnedMeshRenderer>();
+        tr.Mesh = BodyMesh.Shared;
         tr.SharedMaterial = shirt;
 
         var head = Primitive.Create(PrimitiveKind.Sphere, "head", skeleton[HumanoidBone.Head], skin);

@@ -21,6 +21,7 @@ public static class LevelBuilder
                 ctx.PieceIndex = i;
                 var piece = file.Pieces[i];
                 kinds.PieceBuilder(piece)(piece, ctx);
+                piece.RejectUnknownKeys();
             }
 
             foreach (var item in file.Items)
@@ -32,6 +33,7 @@ public static class LevelBuilder
                 }
 
                 kinds.ItemBuilder(item)(item, ctx);
+                item.RejectUnknownKeys();
             }
 
             kinds.End?.Invoke(ctx);

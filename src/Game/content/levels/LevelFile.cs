@@ -31,6 +31,8 @@ public sealed class LevelFile
 
     public bool HasFinish => Pieces.Any(p => FinishKinds.Contains(p.Kind));
 
+    private static readonly string[] RootKeys = ["environment", "environments", "pieces", "items"];
+
     /// <summary>Parses a level file; throws <see cref="LevelFileException"/> naming the file and what is wrong.</summary>
     public static LevelFile Parse(string name, string json)
     {
@@ -42,6 +44,14 @@ public sealed class LevelFile
         catch (Newtonsoft.Json.JsonException e)
         {
             throw new LevelFileException(name, $"not valid JSON ({e.Message})");
+        }
+
+        foreach (var property in root.Properties())
+        {
+            if (!RootKeys.Contains(property.Name))
+            {
+                throw new LevelFileException(name, $"unknown key \"{property.Name}\" (a level file holds {string.Join(", ", RootKeys.Select(k => $"\"{k}\""))})");
+            }
         }
 
         var pieces = Entries(name, root, "pieces", MaxPieces);
@@ -93,9 +103,15 @@ public sealed class LevelFile
     }
 }
 
-/// <summary>One piece or item of a level file with typed, checked access to its values.</summary>
+/// <summary>
+/// One piece or item of a level file with typed, checked access to its values. The entry notes
+/// the keys its builder asks for, so that a key nobody reads (a typo, a value of another kind) is
+/// an error rather than a value that silently falls back to its default.
+/// </summary>
 public sealed class LevelEntry(string file, string where, string kind, JObject values)
 {
+    private readonly HashSet<string> asked = new(StringComparer.Ordinal) { "kind" };
+
     public string File { get; } = file;
 
     /// <summary>Where the entry stands in its file, for error messages: "pieces[3] (corner)".</summary>
@@ -103,11 +119,29 @@ public sealed class LevelEntry(string file, string where, string kind, JObject v
 
     public string Kind { get; } = kind;
 
-    public bool Has(string key) => values[key] is not null;
+    public bool Has(string key) => Value(key) is not null;
+
+    /// <summary>Throws for the first key of the entry that its builder never asked for.</summary>
+    public void RejectUnknownKeys()
+    {
+        foreach (var property in values.Properties())
+        {
+            if (!asked.Contains(property.Name))
+            {
+                throw Error($"unknown key \"{property.Name}\"");
+            }
+        }
+    }
+
+    private JToken? Value(string key)
+    {
+        asked.Add(key);
+        return values[key];
+    }
 
     public float Float(string key, float fallback)
     {
-        var t = values[key];
+        var t = Value(key);
         if (t is null)
         {
             return fallback;
@@ -144,7 +178,7 @@ public sealed class LevelEntry(string file, string where, string kind, JObject v
 
     public int Int(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {
-        var t = values[key];
+        var t = Value(key);
         if (t is null)
         {
             return fallback;
@@ -166,7 +200,7 @@ public sealed class LevelEntry(string file, string where, string kind, JObject v
 
     public bool Bool(string key, bool fallback)
     {
-        var t = values[key];
+        var t = Value(key);
         if (t is null)
         {
             return fallback;
@@ -182,7 +216,7 @@ public sealed class LevelEntry(string file, string where, string kind, JObject v
 
     public string String(string key, string fallback)
     {
-        var t = values[key];
+        var t = Value(key);
         if (t is null)
         {
             return fallback;

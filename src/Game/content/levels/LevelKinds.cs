@@ -16,15 +16,19 @@ public sealed class LevelKinds
     /// <summary>Runs after the items.</summary>
     public Action<LevelBuildContext>? End { get; set; }
 
-    public LevelKinds Piece(string kind, Action<LevelEntry, LevelBuildContext> build)
-    {
-        pieces[kind] = build;
-        return this;
-    }
+    /// <summary>Adds the builder of a piece kind; a kind given twice is an error (two providers would fight over it).</summary>
+    public LevelKinds Piece(string kind, Action<LevelEntry, LevelBuildContext> build) => Add(pieces, "piece", kind, build);
 
-    public LevelKinds Item(string kind, Action<LevelEntry, LevelBuildContext> build)
+    /// <summary>Adds the builder of an item kind; a kind given twice is an error.</summary>
+    public LevelKinds Item(string kind, Action<LevelEntry, LevelBuildContext> build) => Add(items, "item", kind, build);
+
+    private LevelKinds Add(Dictionary<string, Action<LevelEntry, LevelBuildContext>> table, string what, string kind, Action<LevelEntry, LevelBuildContext> build)
     {
-        items[kind] = build;
+        if (!table.TryAdd(kind, build))
+        {
+            throw new InvalidOperationException($"The {what} kind \"{kind}\" is registered twice");
+        }
+
         return this;
     }
 

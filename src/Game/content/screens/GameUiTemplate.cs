@@ -13,7 +13,7 @@ public static class GameUiTemplate
     /// <summary>Creates "ui" (inactive, with its screens) under the game controller's object.</summary>
     public static SceneObject Build(Transform gameRoot)
     {
-        var ui = new SceneObject("ui", gameRoot);
+        var ui = new SceneObject(GamePaths.Ui, gameRoot);
         ui.AddComponent<RectTransform>();
         ui.AddComponent<Canvas>().SortOrder = 10;
         var hud = ui.AddComponent<UI>();

@@ -14,7 +14,7 @@ internal static class HudBuilder
 {
     public static void BuildProgress(Transform ui)
     {
-        var progress = Node("progress", ui, new Vector2(0, -230), new Vector2(860, 140), Top);
+        var progress = Node(UiPaths.Progress, ui, new Vector2(0, -230), new Vector2(860, 140), Top);
 
         var bar = Panel("bar", progress.Transform, Vector2.Zero, new Vector2(560, 54), Ink.WithAlpha(0.55f), 27);
         var fill = bar.Transform;
@@ -38,7 +38,7 @@ internal static class HudBuilder
     /// <summary>The coin counter; built last so that it stays on top of the end screens, where the reward flies to it.</summary>
     public static void BuildCoins(Transform ui)
     {
-        var pill = Panel("coins", ui, new Vector2(-200, -95), new Vector2(320, 104), Ink.WithAlpha(0.6f), 52, TopRight);
+        var pill = Panel(UiPaths.Coins, ui, new Vector2(-200, -95), new Vector2(320, 104), Ink.WithAlpha(0.6f), 52, TopRight);
         var coin = Icon("coin", pill.Transform, new Vector2(-118, 0), 124, IconKind.Coin, Gold);
         var fx = Icon("fx", coin.Transform, Vector2.Zero, 200, IconKind.Star, Cream, shadow: false);
         fx.SceneObject.AddComponent<UiBurst>();
@@ -48,7 +48,7 @@ internal static class HudBuilder
 
     public static void BuildOnboarding(Transform ui)
     {
-        var onboarding = Stretched("onboarding", ui);
+        var onboarding = Stretched(UiPaths.Onboarding, ui);
         var t = onboarding.Transform;
         Translated("hint", t, new Vector2(0, -170), new Vector2(900, 120), 84, Color.White, TranslationKeys.DragToMove);
 
@@ -65,7 +65,7 @@ internal static class HudBuilder
 
     public static void BuildStartDock(Transform ui, SceneObject shopPanel)
     {
-        var dock = Stretched("MainMenuDock", ui);
+        var dock = Stretched(UiPaths.MainMenuDock, ui);
         var d = dock.Transform;
 
         var fitter = Node("startFitter", d, new Vector2(0, 250), new Vector2(660, 280), Bottom);

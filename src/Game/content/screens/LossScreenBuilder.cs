@@ -11,7 +11,7 @@ internal static class LossScreenBuilder
 {
     public static void Build(Transform ui)
     {
-        var screen = Stretched("loss", ui);
+        var screen = Stretched(UiPaths.Loss, ui);
         var s = screen.Transform;
         Dim(s);
 

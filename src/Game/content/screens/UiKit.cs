@@ -86,7 +86,7 @@ internal static class UiKit
     public static Image Icon(string name, Transform parent, Vector2 pos, float size, IconKind kind, Color color, bool shadow = true)
     {
         var img = Node(name, parent, pos, new Vector2(size, size)).SceneObject.AddComponent<Image>();
-        img.Sprite = SpriteShapes.Icon(kind, ShapePixels);
+        img.Sprite = Icons.Sprite(kind, ShapePixels);
         img.Color = color;
         img.RaycastTarget = false;
         if (shadow)

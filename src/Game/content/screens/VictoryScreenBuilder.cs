@@ -25,12 +25,12 @@ internal static class VictoryScreenBuilder
     public static void Build(Transform ui)
     {
         // pressed, it sends Play to the game controller; the game never shows it
-        var victory = Stretched("victory", ui).SceneObject;
+        var victory = Stretched(UiPaths.Victory, ui).SceneObject;
         victory.AddComponent<Image>().Color = Color.Clear;
         victory.AddComponent<Button>();
         victory.SetActive(false);
 
-        var screen = Stretched("victoryCoins", ui);
+        var screen = Stretched(UiPaths.VictoryCoins, ui);
         var s = screen.Transform;
         Dim(s);
         Circle("glow", s, new Vector2(0, 60), 760, Gold.WithAlpha(0.12f));
@@ -59,7 +59,7 @@ internal static class VictoryScreenBuilder
         TextButton("lose", s, new Vector2(0, -660), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
         screen.SceneObject.SetActive(false);
 
-        Stretched("SkinProgressionParent", ui).SceneObject.SetActive(false);
+        Stretched(UiPaths.SkinProgressionParent, ui).SceneObject.SetActive(false);
     }
 
     private static void BuildClaim(Transform s)

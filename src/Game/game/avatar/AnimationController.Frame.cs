@@ -19,7 +19,7 @@ public sealed partial class AnimationController
             return;
         }
 
-        SetFloat("Bodyblend", 1f - avatar.Fitness);
+        SetFloat(AnimatorParameters.Bodyblend, 1f - avatar.Fitness);
 
         float target = 0f;
         bool tiptoe = false;
@@ -31,9 +31,9 @@ public sealed partial class AnimationController
             tiptoe = hit.Collider.GetComponentInParent<Bridge>(includeInactive: true) is not null;
         }
 
-        SetBool("Tiptoe", tiptoe);
-        float current = animators[0].GetFloat("UpDown");
-        SetFloat("UpDown", MathX.Lerp(current, target, Time.DeltaTime * 5f));
+        SetBool(AnimatorParameters.Tiptoe, tiptoe);
+        float current = animators[0].GetFloat(AnimatorParameters.UpDown);
+        SetFloat(AnimatorParameters.UpDown, MathX.Lerp(current, target, Time.DeltaTime * 5f));
     }
 
     private int GroundMask

@@ -73,7 +73,7 @@ public sealed partial class AnimationController : Component, IObserver<Animation
 
     public void SendEvent(Event e) => sm?.SendEvent(e);
 
-    public void Fattening() => SetTrigger("Fat");
+    public void Fattening() => SetTrigger(AnimatorParameters.Fat);
 
     public void SetTrigger(string name)
     {
@@ -106,23 +106,23 @@ public sealed partial class AnimationController : Component, IObserver<Animation
             case State.Walking:
                 if (from is State.Idle or State.Jumping or State.Swinging or State.Trampoline)
                 {
-                    SetTrigger("Walk");
+                    SetTrigger(AnimatorParameters.Walk);
                 }
 
                 break;
             case State.Hurdling:
-                SetTrigger("Hurdle");
+                SetTrigger(AnimatorParameters.Hurdle);
                 break;
             case State.Jumping:
-                SetTrigger("Jump");
+                SetTrigger(AnimatorParameters.Jump);
                 break;
             case State.Swinging:
-                SetBool("Swing", true);
-                SetTrigger("Jump");
+                SetBool(AnimatorParameters.Swing, true);
+                SetTrigger(AnimatorParameters.Jump);
                 break;
             case State.Wall:
-                SetBool("Wall", true);
-                SetTrigger("Jump");
+                SetBool(AnimatorParameters.Wall, true);
+                SetTrigger(AnimatorParameters.Jump);
                 break;
             case State.Running:
                 if (from == State.Hurdling)
@@ -130,56 +130,56 @@ public sealed partial class AnimationController : Component, IObserver<Animation
                     return; // the hurdle animation runs on into the finish run: nothing at all is written
                 }
 
-                SetTrigger("End");
+                SetTrigger(AnimatorParameters.End);
                 break;
             case State.Celebrating:
-                SetTrigger("Win");
+                SetTrigger(AnimatorParameters.Win);
                 break;
             case State.Exhausted:
-                SetFloat("Exhaustion", 1f - (avatar?.Fitness ?? 0f));
-                SetTrigger("Lose");
+                SetFloat(AnimatorParameters.Exhaustion, 1f - (avatar?.Fitness ?? 0f));
+                SetTrigger(AnimatorParameters.Lose);
                 break;
             case State.Balancing:
-                SetBool("Balance", true);
+                SetBool(AnimatorParameters.Balance, true);
                 break;
             case State.Falling:
-                SetBool("Fall", true);
+                SetBool(AnimatorParameters.Fall, true);
                 if (from == State.Swinging)
                 {
-                    SetTrigger("Walk");
+                    SetTrigger(AnimatorParameters.Walk);
                 }
 
                 break;
             case State.BreakableWall:
-                SetBool("Climb", true);
+                SetBool(AnimatorParameters.Climb, true);
                 break;
             case State.Trampoline:
-                SetTrigger("Bounce");
+                SetTrigger(AnimatorParameters.Bounce);
                 break;
             case State.LoseFit:
-                SetTrigger("LoseFit");
+                SetTrigger(AnimatorParameters.LoseFit);
                 break;
             case State.LoseFat:
-                SetTrigger("LoseFat");
+                SetTrigger(AnimatorParameters.LoseFat);
                 break;
         }
 
         switch (from)
         {
             case State.Swinging:
-                SetBool("Swing", false);
+                SetBool(AnimatorParameters.Swing, false);
                 break;
             case State.Wall:
-                SetBool("Wall", false);
+                SetBool(AnimatorParameters.Wall, false);
                 break;
             case State.Balancing:
-                SetBool("Balance", false);
+                SetBool(AnimatorParameters.Balance, false);
                 break;
             case State.Falling:
-                SetBool("Fall", false);
+                SetBool(AnimatorParameters.Fall, false);
                 break;
             case State.BreakableWall:
-                SetBool("Climb", false);
+                SetBool(AnimatorParameters.Climb, false);
                 break;
         }
     }

@@ -21,7 +21,7 @@ public sealed partial class Avatar
             return;
         }
 
-        bool success = fitness >= j.Fitness || feverMultiplier > 1f;
+        bool success = Clears(j.Fitness);
         if (success)
         {
             DestroyObstacleMarker(c);
@@ -74,7 +74,7 @@ public sealed partial class Avatar
         }
         else if (c.GetComponentInParent<Trampoline>(includeInactive: true) is not null)
         {
-            c.GetComponentInParent<Animator>(includeInactive: true)?.SetTrigger("Bounce");
+            c.GetComponentInParent<Animator>(includeInactive: true)?.SetTrigger(AnimatorParameters.TrampolineBounce);
             ac?.SendEvent(AnimationController.Event.Trampoline);
             trampoline = true;
         }

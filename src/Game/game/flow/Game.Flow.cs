@@ -105,8 +105,8 @@ public sealed partial class Game
         sceneOverride = null;
         LoadLevel(next, null, () =>
         {
-            SceneObject.Find("ui/victory")?.SetActive(false);
-            SceneObject.Find("ui/victoryCoins")?.SetActive(false);
+            SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Victory)?.SetActive(false);
+            SceneObject.Find(GamePaths.Ui + "/" + UiPaths.VictoryCoins)?.SetActive(false);
             SendEvent(Event.Play);
             if (leavesOverride)
             {
@@ -140,14 +140,14 @@ public sealed partial class Game
         Pellorin.ShowInterstitial(null, false, null);
         LoadLevel(-1, () => Log.Info("faded out"), () =>
         {
-            SceneObject.Find("ui/loss")?.SetActive(false);
+            SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
             SendEvent(Event.Restart);
         }, () => Log.Info("faded in"));
     }
 
     private void Continue() => LoadLevel(-1, null, () =>
     {
-        SceneObject.Find("ui/loss")?.SetActive(false);
+        SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
         SendEvent(Event.Continue);
     }, null);
 }

@@ -129,10 +129,10 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     }
 
     /// <summary>The HUD and end-of-level screens at "ui".</summary>
-    public UI? UI => SceneObject.Find("ui")?.GetComponent<UI>();
+    public UI? UI => SceneObject.Find(GamePaths.Ui)?.GetComponent<UI>();
 
     /// <summary>The level loader at "loader".</summary>
-    public AsyncLevelLoader? loader => SceneObject.Find("loader")?.GetComponent<AsyncLevelLoader>();
+    public AsyncLevelLoader? loader => SceneObject.Find(GamePaths.Loader)?.GetComponent<AsyncLevelLoader>();
 
     private static bool IsRegistered(Game? g) => g.Exists() && !g.IsDestroyPending && g.Runtime == Runtime.Current;
 
@@ -159,7 +159,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         }
 
         coins = Math.Max(0, Prefs.GetInt(CoinsKey, 0));
-        SceneObject.Find("ui")?.SetActive(false);
+        SceneObject.Find(GamePaths.Ui)?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {
             FirstLoad("boot");
@@ -192,7 +192,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
             gameflow = true;
             LoadLevel(-1, null, () =>
             {
-                SceneObject.Find("ui")?.SetActive(true);
+                SceneObject.Find(GamePaths.Ui)?.SetActive(true);
                 UI?.ShowOnboarding();
                 SetLoaderImageAlpha(0f);
                 Pellorin.OnGameStarted(Pellorin.LevelNumber(Level), null);
@@ -218,7 +218,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
                 Level = index;
             }
 
-            SceneObject.Find("ui")?.SetActive(true);
+            SceneObject.Find(GamePaths.Ui)?.SetActive(true);
             UI?.ShowOnboarding();
             SetLoaderImageAlpha(0f);
         }
@@ -235,7 +235,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
             {
                 FirstLoad(scene.Name);
             }
-            else if (SceneObject.Find("ui") is { ActiveSelf: true })
+            else if (SceneObject.Find(GamePaths.Ui) is { ActiveSelf: true })
             {
                 UI?.ShowOnboarding();
             }
@@ -285,7 +285,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         SceneObject.Destroy(finish.SceneObject);
     }
 
-    private SceneObject? LoaderImageObject => SceneObject.Find("loader/Image");
+    private SceneObject? LoaderImageObject => SceneObject.Find(GamePaths.LoaderImage);
 
     private Runner.Engine.UI.Image? LoaderImage => LoaderImageObject?.GetComponent<Runner.Engine.UI.Image>();
 

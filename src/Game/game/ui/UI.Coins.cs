@@ -27,7 +27,7 @@ public sealed partial class UI
         }
 
         var flight = TakeFlight(index, template);
-        flight.Fly(p, Child("coins/coin"), coinTime);
+        flight.Fly(p, Child(UiPaths.CoinsCoin), coinTime);
     }
 
     /// <summary>A resting flight of effect <paramref name="index"/>, or a new one: flights are kept and flown again.</summary>
@@ -69,7 +69,7 @@ public sealed partial class UI
             }
         }
 
-        if (Child("coins/coin/fx") is { } fx)
+        if (Child(UiPaths.CoinsCoinFx) is { } fx)
         {
             for (int i = 0; i < FlightsReady; i++)
             {
@@ -141,7 +141,7 @@ public sealed partial class UI
 
     private void Burst()
     {
-        if (Child("coins/coin/fx") is not { } fx)
+        if (Child(UiPaths.CoinsCoinFx) is not { } fx)
         {
             return;
         }

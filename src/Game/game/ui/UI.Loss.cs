@@ -30,10 +30,10 @@ public sealed partial class UI
             text = UiText.Get(failMessages[Rng.Range(0, failMessages.Count)], service);
         }
 
-        UiText.Show(LabelAt("loss/banner/Text"), text, service);
+        UiText.Show(LabelAt(UiPaths.LossBannerText), text, service);
 
-        SetActive("loss/retry", false);
-        ButtonAt("loss/retry")?.OnClick.Set(() =>
+        SetActive(UiPaths.LossRetry, false);
+        ButtonAt(UiPaths.LossRetry)?.OnClick.Set(() =>
         {
             SetInteractable("loss/retry", false);
             SetInteractable("loss/continue", false);
@@ -44,7 +44,7 @@ public sealed partial class UI
 
         // the skip button belongs to the continue offer: a screen opening without the offer, or
         // before its delay, must not show one left over from an earlier loss
-        SetActive("loss/noThanks", false);
+        SetActive(UiPaths.LossNoThanks, false);
         continueCountdown?.Stop();
         continueCountdown = null;
 
@@ -52,7 +52,7 @@ public sealed partial class UI
         {
             setContinueFill ??= v =>
             {
-                if (ImageAt("loss/continue/fill") is { } fill)
+                if (ImageAt(UiPaths.LossContinueFill) is { } fill)
                 {
                     fill.FillAmount = v;
                 }
@@ -64,15 +64,15 @@ public sealed partial class UI
 
             new Future(this, noThanksDelay, () =>
             {
-                if (IsActive("loss/continue"))
+                if (IsActive(UiPaths.LossContinue))
                 {
-                    SetActive("loss/noThanks", true);
+                    SetActive(UiPaths.LossNoThanks, true);
                 }
             });
 
-            SetActive("loss/continue", true);
-            ButtonAt("loss/noThanks")?.OnClick.Set(CloseContinueOffer);
-            ButtonAt("loss/continue")?.OnClick.Set(() =>
+            SetActive(UiPaths.LossContinue, true);
+            ButtonAt(UiPaths.LossNoThanks)?.OnClick.Set(CloseContinueOffer);
+            ButtonAt(UiPaths.LossContinue)?.OnClick.Set(() =>
             {
                 SetInteractable("loss/continue", false);
                 SetInteractable("loss/noThanks", true);
@@ -92,19 +92,19 @@ public sealed partial class UI
         }
         else
         {
-            SetActive("loss/retry", true);
-            SetActive("loss/continue", false);
+            SetActive(UiPaths.LossRetry, true);
+            SetActive(UiPaths.LossContinue, false);
         }
 
-        SetActive("loss", true);
+        SetActive(UiPaths.Loss, true);
     }
 
     // the offer is over (refused or timed out): retry is what remains
     private void CloseContinueOffer()
     {
-        SetActive("loss/retry", true);
-        SetActive("loss/continue", false);
-        SetActive("loss/noThanks", false);
+        SetActive(UiPaths.LossRetry, true);
+        SetActive(UiPaths.LossContinue, false);
+        SetActive(UiPaths.LossNoThanks, false);
     }
 
     private void SetInteractable(string path, bool value)

@@ -17,8 +17,8 @@ public sealed partial class UI
     /// </summary>
     public void ShowOnboarding()
     {
-        var hand = Child("onboarding/hand")?.Transform;
-        var bounds = Child("onboarding/bounds")?.GetComponent<RectTransform>();
+        var hand = Child(UiPaths.OnboardingHand)?.Transform;
+        var bounds = Child(UiPaths.OnboardingBounds)?.GetComponent<RectTransform>();
         if (hand is null || bounds is null)
         {
             Log.Error("HUD: the onboarding needs \"onboarding/hand\" and \"onboarding/bounds\"");
@@ -41,16 +41,16 @@ public sealed partial class UI
                 .Start(this);
         }
 
-        SetActive("onboarding", true);
-        SetActive("MainMenuDock", true);
+        SetActive(UiPaths.Onboarding, true);
+        SetActive(UiPaths.MainMenuDock, true);
     }
 
     /// <summary>Hides the onboarding and the start dock and puts the hand back at its rest point.</summary>
     public void HideOnboarding()
     {
-        SetActive("onboarding", false);
-        SetActive("MainMenuDock", false);
-        if (Child("onboarding/hand") is { } hand)
+        SetActive(UiPaths.Onboarding, false);
+        SetActive(UiPaths.MainMenuDock, false);
+        if (Child(UiPaths.OnboardingHand) is { } hand)
         {
             hand.Transform.Position = initialHandPosition;
         }
@@ -60,7 +60,7 @@ public sealed partial class UI
     }
 
     private List<Button> StartFitterButtons() =>
-        Child("MainMenuDock/startFitter")?.GetComponentsInChildren<Button>(includeInactive: true) ?? [];
+        Child(UiPaths.StartFitter)?.GetComponentsInChildren<Button>(includeInactive: true) ?? [];
 
     /// <summary>The start-fitter offer: a rewarded video that, when it earns its reward, starts the run at full fitness.</summary>
     private void StartFitter()

@@ -42,40 +42,40 @@ public sealed partial class UI
         rewardedAvatar = Player.Instance?.Avatar;
         coins = rewardedAvatar.Exists() ? rewardedAvatar.Coins * rewardedAvatar.CoinMultiplier : 0;
         ShowClaimText();
-        if (LabelAt("victoryCoins/coins/amount") is { } amount)
+        if (LabelAt(UiPaths.VictoryAmount) is { } amount)
         {
             amount.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        ButtonAt("victoryCoins/next")?.OnClick.Set(Next);
-        SetActive("victoryCoins/lose", false);
-        SetActive("victoryCoins/next", false);
-        ButtonAt("victoryCoins/lose")?.OnClick.Set(EndMultiplierPhase);
+        ButtonAt(UiPaths.VictoryNext)?.OnClick.Set(Next);
+        SetActive(UiPaths.VictoryLose, false);
+        SetActive(UiPaths.VictoryNext, false);
+        ButtonAt(UiPaths.VictoryLose)?.OnClick.Set(EndMultiplierPhase);
 
         if (Pellorin.IsRewardedVideoAvailable())
         {
             new Future(this, loseCoinMultiplierTimerDelay, () =>
             {
-                if (IsActive("victoryCoins/claim") || IsActive("victoryCoins/TapTimingDock"))
+                if (IsActive(UiPaths.VictoryClaim) || IsActive(UiPaths.TapTimingDock))
                 {
-                    SetActive("victoryCoins/lose", true);
+                    SetActive(UiPaths.VictoryLose, true);
                 }
             });
 
-            SetActive("victoryCoins/claim", true);
-            if (ButtonAt("victoryCoins/claim") is { } claim)
+            SetActive(UiPaths.VictoryClaim, true);
+            if (ButtonAt(UiPaths.VictoryClaim) is { } claim)
             {
                 claim.OnClick.Set(() => Claim(CoinMultiplier));
                 claim.Interactable = true;
             }
 
-            if (ImageAt("victoryCoins/claim/fill") is { } fill)
+            if (ImageAt(UiPaths.VictoryClaimFill) is { } fill)
             {
                 fill.FillAmount = 1;
             }
 
             ShowClaimText();
-            Child("victoryCoins/TapTimingDock")?.GetComponent<TapTimingView>()?.Show(Claim);
+            Child(UiPaths.TapTimingDock)?.GetComponent<TapTimingView>()?.Show(Claim);
 
             if (!RemoteConfigsLoader.ABTestRemoteConfig.TapTimingRV)
             {
@@ -91,7 +91,7 @@ public sealed partial class UI
             EndMultiplierPhase();
         }
 
-        SetActive("victoryCoins", true);
+        SetActive(UiPaths.VictoryCoins, true);
     }
 
     /// <summary>Ends the victory screens: the game goes on to the next level (once, however often this is called).</summary>
@@ -100,22 +100,22 @@ public sealed partial class UI
         var a = _victoryCallback;
         _victoryCallback = null;
         a?.Invoke();
-        SetActive("SkinProgressionParent", false);
+        SetActive(UiPaths.SkinProgressionParent, false);
     }
 
     /// <summary>Shows the skin progression in place of the victory screens.</summary>
     public void ShowSkinProgression()
     {
-        SetActive("SkinProgressionParent", true);
-        SetActive("victory", false);
-        SetActive("victoryCoins", false);
+        SetActive(UiPaths.SkinProgressionParent, true);
+        SetActive(UiPaths.Victory, false);
+        SetActive(UiPaths.VictoryCoins, false);
     }
 
     // one step of the countdown: the multiplier offered is the value rounded up
     private void CountdownStep(float v)
     {
         CoinMultiplier = (int)MathF.Ceiling(v);
-        if (ImageAt("victoryCoins/claim/fill") is { } fill)
+        if (ImageAt(UiPaths.VictoryClaimFill) is { } fill)
         {
             fill.FillAmount = (v - 1) / (coinMultiplier - 1);
         }
@@ -125,7 +125,7 @@ public sealed partial class UI
 
     private void ShowClaimText()
     {
-        if (LabelAt("victoryCoins/claim/text") is not { } label)
+        if (LabelAt(UiPaths.VictoryClaimText) is not { } label)
         {
             return;
         }
@@ -145,7 +145,7 @@ public sealed partial class UI
     /// </summary>
     private void Claim(int m)
     {
-        if (ButtonAt("victoryCoins/claim") is { } claim)
+        if (ButtonAt(UiPaths.VictoryClaim) is { } claim)
         {
             claim.Interactable = false;
         }
@@ -156,7 +156,7 @@ public sealed partial class UI
             if (success)
             {
                 coins *= m;
-                if (LabelAt("victoryCoins/coins/amount") is { } amount)
+                if (LabelAt(UiPaths.VictoryAmount) is { } amount)
                 {
                     amount.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
@@ -174,12 +174,12 @@ public sealed partial class UI
     {
         multiplierCountdown?.Stop();
         multiplierCountdown = null;
-        if (!IsActive("victoryCoins/next"))
+        if (!IsActive(UiPaths.VictoryNext))
         {
-            SetActive("victoryCoins/lose", false);
-            SetActive("victoryCoins/claim", false);
-            SetActive("victoryCoins/next", true);
-            var from = Child("victoryCoins/coins/coin")?.Transform.Position ?? Transform.Position;
+            SetActive(UiPaths.VictoryLose, false);
+            SetActive(UiPaths.VictoryClaim, false);
+            SetActive(UiPaths.VictoryNext, true);
+            var from = Child(UiPaths.VictoryCoin)?.Transform.Position ?? Transform.Position;
             AddCoins(coins, from);
             if (Controller is { } game)
             {
@@ -190,12 +190,12 @@ public sealed partial class UI
             }
         }
 
-        SetActive("victoryCoins/TapTimingDock", false);
+        SetActive(UiPaths.TapTimingDock, false);
     }
 
     private void Next()
     {
-        ButtonAt("victoryCoins/next")?.OnClick.RemoveAll();
+        ButtonAt(UiPaths.VictoryNext)?.OnClick.RemoveAll();
         if (RemoteConfigsLoader.ABTestRemoteConfig.ProgressionSkin)
         {
             ShowSkinProgression();

@@ -110,23 +110,23 @@ public sealed partial class UI : Component
             Localization.Create();
         }
 
-        initialHandPosition = Child("onboarding/hand")?.Transform.Position ?? Vector3.Zero;
-        currentLevelText = Child("progress/current/level")?.GetComponent<Label>();
-        nextLevelText = Child("progress/next/level")?.GetComponent<Label>();
+        initialHandPosition = Child(UiPaths.OnboardingHand)?.Transform.Position ?? Vector3.Zero;
+        currentLevelText = Child(UiPaths.CurrentLevel)?.GetComponent<Label>();
+        nextLevelText = Child(UiPaths.NextLevel)?.GetComponent<Label>();
         Game = GetComponentInParent<Game>(includeInactive: true);
-        progressFill = Child("progress/bar/fill");
-        coinsGroup = Child("coins");
-        startFitter = Child("MainMenuDock/startFitter");
-        coinsAmount = LabelAt("coins/amount");
+        progressFill = Child(UiPaths.ProgressFill);
+        coinsGroup = Child(UiPaths.Coins);
+        startFitter = Child(UiPaths.StartFitter);
+        coinsAmount = LabelAt(UiPaths.CoinsAmount);
 
-        if (Child("victory")?.GetComponent<Button>() is { } victory)
+        if (Child(UiPaths.Victory)?.GetComponent<Button>() is { } victory)
         {
             victory.OnClick.Set(() => Controller?.SendEvent(Game.Event.Play));
         }
 
-        Child("victory")?.SetActive(false);
-        Child("victoryCoins")?.SetActive(false);
-        Child("loss")?.SetActive(false);
+        Child(UiPaths.Victory)?.SetActive(false);
+        Child(UiPaths.VictoryCoins)?.SetActive(false);
+        Child(UiPaths.Loss)?.SetActive(false);
 
         FeverHandler = GetComponentInChildren<FeverUIHandler>(includeInactive: true);
         FeverHandler?.SceneObject.SetActive(false);
@@ -199,22 +199,32 @@ public sealed partial class UI : Component
     public void ShowShop()
     {
         isShopOpened = true;
-        Child("progress")?.SetActive(false);
-        Child("onboarding")?.SetActive(false);
-        Child("MainMenuDock")?.SetActive(false);
+        Child(UiPaths.Progress)?.SetActive(false);
+        Child(UiPaths.Onboarding)?.SetActive(false);
+        Child(UiPaths.MainMenuDock)?.SetActive(false);
     }
 
     /// <summary>Shows the HUD groups again when the shop closes.</summary>
     public void HideShop()
     {
         isShopOpened = false;
-        Child("progress")?.SetActive(true);
-        Child("onboarding")?.SetActive(true);
-        Child("MainMenuDock")?.SetActive(true);
+        Child(UiPaths.Progress)?.SetActive(true);
+        Child(UiPaths.Onboarding)?.SetActive(true);
+        Child(UiPaths.MainMenuDock)?.SetActive(true);
     }
 
     /// <summary>The object at a path below "ui", inactive ones included; none when the content lacks it.</summary>
-    private SceneObject? Child(string path) => SceneObject.Find(path);
+    /// <summary>The child at a path of <see cref="UiPaths"/>; a missing one is logged with its path.</summary>
+    private SceneObject? Child(string path)
+    {
+        var child = SceneObject.Find(path);
+        if (child is null)
+        {
+            Log.Warning($"UI '{Name}' has no child \"{path}\"");
+        }
+
+        return child;
+    }
 
     private Button? ButtonAt(string path) => Child(path)?.GetComponent<Button>();
 

@@ -29,7 +29,7 @@ public static class LocalizationPoolLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
-            Log.Error("Localization pool unreadable: " + manifestPath + ": " + e.Message);
+            Log.Error("Localization pool unreadable: " + manifestPath + ": " + e.Message, e);
             return pool;
         }
 
@@ -83,7 +83,7 @@ public static class LocalizationPoolLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
         {
-            Log.Error("Localization texts for " + code + " unreadable: " + path + ": " + e.Message);
+            Log.Error("Localization texts for " + code + " unreadable: " + path + ": " + e.Message, e);
             return null;
         }
 

@@ -111,7 +111,7 @@ public abstract class GameDataObject
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidCastException)
         {
-            Log.Error($"Cannot load the data asset '{resourcePath}': {e.Message}");
+            Log.Error($"Cannot load the data asset '{resourcePath}': {e.Message}", e);
             return null;
         }
     }

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Falling: arms flailing overhead, legs pedalling, leaning back.</summary>
 public sealed class FallPose : HumanoidPose

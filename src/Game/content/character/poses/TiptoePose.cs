@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Short careful steps up on the toes, arms a little out, eyes on the feet (crossing a bridge).</summary>
 public sealed class TiptoePose : HumanoidPose

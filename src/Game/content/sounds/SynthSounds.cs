@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, made by code so no sound files are needed: "pickup", "coin", "jump",

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>A take-off, a split leap with the arms thrown up, then legs reaching for the landing; holds its last frame.</summary>
 public sealed class JumpPose : HumanoidPose

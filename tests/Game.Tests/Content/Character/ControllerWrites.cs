@@ -1,4 +1,6 @@
-namespace Runner.Engine.Tests.Animation;
+using Runner.Engine;
+using Runner.Content.Character.Animation;
+namespace Runner.GameTests.Content.Character;
 
 /// <summary>
 /// What the game's animation controller writes to a character's animators: its transition table

@@ -1,6 +1,7 @@
+using Runner.Engine;
 using System.Numerics;
 
-namespace Runner.Engine;
+namespace Runner.Content.Character.Animation;
 
 /// <summary>
 /// A trampoline's own animator graph: its child "Mat" rests until the trigger "Bounce", then dips
@@ -10,7 +11,7 @@ public static class TrampolineAnimatorGraph
 {
     public const string GraphName = "Trampoline";
     public const string MatName = "Mat";
-    public const string Bounce = "Bounce";
+    public const string Bounce = AnimatorParameters.TrampolineBounce;
 
     public static AnimatorGraph Create()
     {

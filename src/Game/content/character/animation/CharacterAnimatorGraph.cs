@@ -1,4 +1,6 @@
-namespace Runner.Engine;
+using Runner.Engine;
+using Runner.Content.Character.Poses;
+namespace Runner.Content.Character.Animation;
 
 /// <summary>
 /// The runner character's animator graph (content kept in code). Its parameters are the ones the
@@ -15,25 +17,25 @@ public static class CharacterAnimatorGraph
     /// <summary>Parameter names.</summary>
     public static class P
     {
-        public const string Walk = "Walk";
-        public const string Jump = "Jump";
-        public const string Hurdle = "Hurdle";
-        public const string Swing = "Swing";
-        public const string Wall = "Wall";
-        public const string Balance = "Balance";
-        public const string Fall = "Fall";
-        public const string Climb = "Climb";
-        public const string End = "End";
-        public const string Win = "Win";
-        public const string Exhaustion = "Exhaustion";
-        public const string Lose = "Lose";
-        public const string Bounce = "Bounce";
-        public const string LoseFit = "LoseFit";
-        public const string LoseFat = "LoseFat";
-        public const string Fat = "Fat";
-        public const string Bodyblend = "Bodyblend";
-        public const string Tiptoe = "Tiptoe";
-        public const string UpDown = "UpDown";
+        public const string Walk = AnimatorParameters.Walk;
+        public const string Jump = AnimatorParameters.Jump;
+        public const string Hurdle = AnimatorParameters.Hurdle;
+        public const string Swing = AnimatorParameters.Swing;
+        public const string Wall = AnimatorParameters.Wall;
+        public const string Balance = AnimatorParameters.Balance;
+        public const string Fall = AnimatorParameters.Fall;
+        public const string Climb = AnimatorParameters.Climb;
+        public const string End = AnimatorParameters.End;
+        public const string Win = AnimatorParameters.Win;
+        public const string Exhaustion = AnimatorParameters.Exhaustion;
+        public const string Lose = AnimatorParameters.Lose;
+        public const string Bounce = AnimatorParameters.Bounce;
+        public const string LoseFit = AnimatorParameters.LoseFit;
+        public const string LoseFat = AnimatorParameters.LoseFat;
+        public const string Fat = AnimatorParameters.Fat;
+        public const string Bodyblend = AnimatorParameters.Bodyblend;
+        public const string Tiptoe = AnimatorParameters.Tiptoe;
+        public const string UpDown = AnimatorParameters.UpDown;
     }
 
     /// <summary>State names of the base layer.</summary>

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>
 /// The posture of a heavy body, for an additive layer weighted by how unfit the character is:

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>A short slump (for an additive layer): shoulders and head drop, knees give, then recover.</summary>
 public sealed class FlinchPose : HumanoidPose

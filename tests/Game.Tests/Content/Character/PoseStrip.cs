@@ -1,7 +1,9 @@
+using Runner.Engine;
+using Runner.Content.Character.Animation;
 using System.Numerics;
 using Runner.Engine.UI;
 
-namespace Runner.Engine.Tests.Animation;
+namespace Runner.GameTests.Content.Character;
 
 /// <summary>
 /// A scene with one character in each state of the character graph (and two with the heavy

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>
 /// Cheering: jumping on the spot with both arms up in a V; with <see cref="FistPump"/> standing and

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Clearing a hurdle: lead leg straight out, trail leg folded to the side, chest down over the knee.</summary>
 public sealed class HurdlePose : HumanoidPose

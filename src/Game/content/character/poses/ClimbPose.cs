@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Scrambling up a wall: alternate hands reach up while the opposite knee drives up.</summary>
 public sealed class ClimbPose : HumanoidPose

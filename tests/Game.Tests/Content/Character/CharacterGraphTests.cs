@@ -1,7 +1,9 @@
+using Runner.Engine;
+using Runner.Content.Character.Animation;
 using System.Numerics;
-using static Runner.Engine.Tests.Animation.ControllerWrites;
+using static Runner.GameTests.Content.Character.ControllerWrites;
 
-namespace Runner.Engine.Tests.Animation;
+namespace Runner.GameTests.Content.Character;
 
 public class CharacterGraphTests
 {

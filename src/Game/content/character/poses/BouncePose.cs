@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>A trampoline bounce: tucked at take-off and landing, a star jump at the top.</summary>
 public sealed class BouncePose : HumanoidPose

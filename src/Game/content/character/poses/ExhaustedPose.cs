@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>
 /// Out of breath: bent over with the hands towards the knees, the chest heaving. How deep it bends

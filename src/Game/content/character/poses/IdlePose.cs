@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Standing, breathing, shifting the weight a little.</summary>
 public sealed class IdlePose : HumanoidPose

@@ -1,6 +1,8 @@
+using Runner.Engine;
+using Runner.Content.Character.Animation;
 using Runner.Engine.Tests.Support;
 
-namespace Runner.Engine.Tests.Animation;
+namespace Runner.GameTests.Content.Character;
 
 /// <summary>
 /// Draws a character in every pose in the real window. Set RUNNER_POSE_STRIP to an absolute file

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>Hanging from monkey bars, hand over hand, the body swinging under the shoulders.</summary>
 public sealed class SwingPose : HumanoidPose

@@ -1,6 +1,7 @@
+using Runner.Engine;
 using System.Numerics;
 
-namespace Runner.Engine;
+namespace Runner.Content.Character;
 
 /// <summary>
 /// The character's torso as a parametric surface: a closed body of height 1 standing on the origin
@@ -23,6 +24,11 @@ public static class BodyMesh
         new(0.00f, 0.00f), new(0.04f, 0.19f), new(0.12f, 0.27f), new(0.26f, 0.29f), new(0.45f, 0.25f),
         new(0.64f, 0.28f), new(0.80f, 0.30f), new(0.90f, 0.22f), new(0.95f, 0.11f), new(1.00f, 0.00f),
     ];
+
+    private static readonly Lazy<Mesh> SharedBody = new(Build);
+
+    /// <summary>The body every character shares (its renderers deform copies of it).</summary>
+    public static Mesh Shared => SharedBody.Value;
 
     public static Mesh Build()
     {

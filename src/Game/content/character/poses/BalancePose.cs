@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>
 /// Walking a tightrope with the arms spread. The tilt (-1..1, positive leaning to the character's

@@ -1,4 +1,5 @@
-namespace Runner.Engine;
+using Runner.Engine;
+namespace Runner.Content.Character.Poses;
 
 /// <summary>
 /// A running stride: legs and arms in opposition, a bounce twice per cycle, a forward lean that
