@@ -70,6 +70,7 @@ internal static class HudBuilder
 
         var fitter = Node("startFitter", d, new Vector2(0, 250), new Vector2(660, 280), Bottom);
         var button = Button("button", fitter.Transform, new Vector2(0, 40), new Vector2(600, 160), Green, GreenLip, 56);
+        button.SceneObject.AddComponent<UIPulse>();
         var video = Panel("video", button.Transform, new Vector2(-205, 4), new Vector2(110, 90), Color.White, 24);
         Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
         Translated("text", button.Transform, new Vector2(60, 4), new Vector2(400, 120), 64, Color.White, TranslationKeys.StartFitter);

@@ -65,6 +65,7 @@ internal static class VictoryScreenBuilder
     private static void BuildClaim(Transform s)
     {
         var claim = Button("claim", s, new Vector2(0, -240), new Vector2(700, 200), Green, GreenLip, 60);
+        claim.SceneObject.AddComponent<UIPulse>();
         var c = claim.Transform;
         Circle("video", c, new Vector2(-250, 12), 120, Color.White);
         Icon("play", c, new Vector2(-244, 12), 64, IconKind.Play, Green, shadow: false);
@@ -105,6 +106,7 @@ internal static class VictoryScreenBuilder
         arrow.Transform.LocalRotation = MathX.Euler(0, 0, -90);
 
         var claim = Button("claim", d, new Vector2(0, -190), new Vector2(640, 180), Green, GreenLip, 60);
+        claim.SceneObject.AddComponent<UIPulse>();
         Circle("video", claim.Transform, new Vector2(-230, 4), 110, Color.White);
         Icon("play", claim.Transform, new Vector2(-224, 4), 58, IconKind.Play, Green, shadow: false);
         var text = Text("text", claim.Transform, new Vector2(50, 4), new Vector2(440, 130), 80, Color.White);

@@ -126,10 +126,10 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     }
 
     /// <summary>The HUD and end-of-level screens at "ui".</summary>
-    public UI? UI => SceneObject.Find("ui")?.GetComponent<UI>();
+    public UI? UI => Transform.Find<UI>("ui");
 
     /// <summary>The level loader at "loader".</summary>
-    public AsyncLevelLoader? loader => SceneObject.Find("loader")?.GetComponent<AsyncLevelLoader>();
+    public AsyncLevelLoader? loader => Transform.Find<AsyncLevelLoader>("loader");
 
     private static bool IsRegistered(Game? g) => g.Exists() && !g.IsDestroyPending && g.Runtime == Runtime.Current;
 

@@ -18,7 +18,7 @@ public sealed partial class UI
     public void ShowOnboarding()
     {
         var hand = Child("onboarding/hand")?.Transform;
-        var bounds = Child("onboarding/bounds")?.GetComponent<RectTransform>();
+        var bounds = Transform.Find<RectTransform>("onboarding/bounds");
         if (hand is null || bounds is null)
         {
             Log.Error("HUD: the onboarding needs \"onboarding/hand\" and \"onboarding/bounds\"");

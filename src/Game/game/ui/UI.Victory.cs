@@ -75,7 +75,7 @@ public sealed partial class UI
             }
 
             ShowClaimText();
-            Child("victoryCoins/TapTimingDock")?.GetComponent<TapTimingView>()?.Show(Claim);
+            Transform.Find<TapTimingView>("victoryCoins/TapTimingDock")?.Show(Claim);
 
             if (!RemoteConfigsLoader.ABTestRemoteConfig.TapTimingRV)
             {

@@ -95,6 +95,9 @@ public sealed partial class UI : Component
     [NotCopied]
     private Label? coinsAmount;
 
+    [NotCopied]
+    private Image? coinIcon;
+
     /// <summary>The multiplier currently offered on the victory screen.</summary>
     public int CoinMultiplier { get; set; }
 
@@ -111,15 +114,17 @@ public sealed partial class UI : Component
         }
 
         initialHandPosition = Child("onboarding/hand")?.Transform.Position ?? Vector3.Zero;
-        currentLevelText = Child("progress/current/level")?.GetComponent<Label>();
-        nextLevelText = Child("progress/next/level")?.GetComponent<Label>();
+        currentLevelText = LabelAt("progress/current/level");
+        nextLevelText = LabelAt("progress/next/level");
         Game = GetComponentInParent<Game>(includeInactive: true);
         progressFill = Child("progress/bar/fill");
         coinsGroup = Child("coins");
         startFitter = Child("MainMenuDock/startFitter");
         coinsAmount = LabelAt("coins/amount");
+        coinIcon = ImageAt("coins/coin");
+        coinIcon?.PrepareFlash(this);
 
-        if (Child("victory")?.GetComponent<Button>() is { } victory)
+        if (ButtonAt("victory") is { } victory)
         {
             victory.OnClick.Set(() => Controller?.SendEvent(Game.Event.Play));
         }
@@ -216,11 +221,11 @@ public sealed partial class UI : Component
     /// <summary>The object at a path below "ui", inactive ones included; none when the content lacks it.</summary>
     private SceneObject? Child(string path) => SceneObject.Find(path);
 
-    private Button? ButtonAt(string path) => Child(path)?.GetComponent<Button>();
+    private Button? ButtonAt(string path) => Transform.Find<Button>(path);
 
-    private Label? LabelAt(string path) => Child(path)?.GetComponent<Label>();
+    private Label? LabelAt(string path) => Transform.Find<Label>(path);
 
-    private Image? ImageAt(string path) => Child(path)?.GetComponent<Image>();
+    private Image? ImageAt(string path) => Transform.Find<Image>(path);
 
     private void SetActive(string path, bool active) => Child(path)?.SetActive(active);
 
