@@ -29,7 +29,7 @@ public class HudTests
         fx.Avatar.TotalDistance = 50;
         fx.At("coins").SetActive(false);
         fx.Rt.Step();
-        Assert.Equal(new Vector3(0.25f, 1, 1), fx.At("progress/bar/fill").Transform.LocalScale);
+        Assert.Equal(0.25f, fx.At<EndCappedBar>("progress/bar/fill").fillAmount);
         Assert.True(fx.At("coins").ActiveSelf);
 
         // during a load there is no character: only the level numbers follow

@@ -38,7 +38,7 @@ internal static class EnvironmentPalettes
         [Desert] =
         [
             "#F8D3A2", "#F6C48B", "#E8C27A", "#36C2C9", "#C9A25E", "#D2B26C", "#C7A862", "#DDB164", "#D4A457", "#E6BE77", "#9C6B3C",
-            "#4E9A4A", "#3F9E46", "#6B9440", "#7EA24A", "#55803C", "#8AAE55", "#C0653A", "#A9522F", "#B9774A", "#D98350",
+            "#4E9A4A", "#3F9E46", "#8A9A3A", "#A3A845", "#7C8C34", "#B0B050", "#C0653A", "#A9522F", "#B9774A", "#D98350",
             "#FFF3D6", "#FF9F43", "#E8505B", "#F4D35E", "#E9C39B", "#D9A57B", "#F0D9B5", "#C98E6B", "#F5E6CC", "#DDB892", "#FFD27A", "#A0603A",
         ],
         [City] =

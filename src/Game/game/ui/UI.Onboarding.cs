@@ -9,6 +9,11 @@ public sealed partial class UI
     [NotCopied]
     private readonly Vector3[] boundsCorners = new Vector3[4];
 
+    /// <summary>What the onboarding's shade leaves clear around "onboarding/bounds": its size grown by this, moved by <see cref="FocusOffset"/>.</summary>
+    private static readonly Vector2 FocusPadding = new(420, 380);
+
+    private static readonly Vector2 FocusOffset = new(0, 10);
+
     /// <summary>
     /// Shows the onboarding and the start dock and starts the hand sweeping, back and forth over the
     /// width of "onboarding/bounds". The game calls this on every scene load, environments included:
@@ -36,6 +41,8 @@ public sealed partial class UI
             var start = hand.Position;
             initialHandPosition = start;
             var end = start + new Vector3(width, 0, 0);
+            // the shade's hole: the lane with its arrows, the hand's sweep and the hint above it
+            onboardingFocus?.FocusOn(bounds, FocusPadding, FocusOffset);
             onboarding = new Tween(0, 1, 1).Linear().PingPong()
                 .OnUpdate(v => hand.Position = Vector3.Lerp(start, end, v))
                 .Start(this);

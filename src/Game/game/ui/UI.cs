@@ -84,7 +84,10 @@ public sealed partial class UI : Component
 
     // the objects read every frame, looked up once
     [NotCopied]
-    private SceneObject? progressFill;
+    private EndCappedBar? progressFill;
+
+    [NotCopied]
+    private UIFocus? onboardingFocus;
 
     [NotCopied]
     private SceneObject? coinsGroup;
@@ -117,7 +120,8 @@ public sealed partial class UI : Component
         currentLevelText = LabelAt("progress/current/level");
         nextLevelText = LabelAt("progress/next/level");
         Game = GetComponentInParent<Game>(includeInactive: true);
-        progressFill = Child("progress/bar/fill");
+        progressFill = Transform.Find<EndCappedBar>("progress/bar/fill");
+        onboardingFocus = Transform.Find<UIFocus>("onboarding/focus");
         coinsGroup = Child("coins");
         startFitter = Child("MainMenuDock/startFitter");
         coinsAmount = LabelAt("coins/amount");
@@ -172,11 +176,7 @@ public sealed partial class UI : Component
 
         if (progressFill is { } fill)
         {
-            var scale = new Vector3(avatar.Progress, 1, 1);
-            if (fill.Transform.LocalScale != scale)
-            {
-                fill.Transform.LocalScale = scale;
-            }
+            fill.fillAmount = avatar.Progress;
         }
 
         if (targetCoins != game.Coins)
@@ -192,6 +192,12 @@ public sealed partial class UI : Component
             && avatar.CurrentState == Avatar.State.Idle
             && Pellorin.IsRewardedVideoAvailable();
         startFitter?.SetActive(offer);
+
+        // the onboarding's shade would darken the offer: it gives way to it
+        if (onboardingFocus is { } focus && focus.SceneObject.ActiveSelf == offer)
+        {
+            focus.SceneObject.SetActive(!offer);
+        }
     }
 
     /// <summary>Forwarded to the fever banner when fever starts; a big character gets the "extra fat" text.</summary>
