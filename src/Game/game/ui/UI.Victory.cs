@@ -69,9 +69,9 @@ public sealed partial class UI
                 claim.Interactable = true;
             }
 
-            if (ImageAt("victoryCoins/claim/fill") is { } fill)
+            if (ClaimFill is { } fill)
             {
-                fill.FillAmount = 1;
+                fill.fillAmount = 1;
             }
 
             ShowClaimText();
@@ -111,13 +111,16 @@ public sealed partial class UI
         SetActive("victoryCoins", false);
     }
 
+    /// <summary>The claim button's countdown gauge, a slanted fill.</summary>
+    private Avrel.UI.Image_SlantedFill? ClaimFill => Transform.Find<Avrel.UI.Image_SlantedFill>("victoryCoins/claim/fill");
+
     // one step of the countdown: the multiplier offered is the value rounded up
     private void CountdownStep(float v)
     {
         CoinMultiplier = (int)MathF.Ceiling(v);
-        if (ImageAt("victoryCoins/claim/fill") is { } fill)
+        if (ClaimFill is { } fill)
         {
-            fill.FillAmount = (v - 1) / (coinMultiplier - 1);
+            fill.fillAmount = (v - 1) / (coinMultiplier - 1);
         }
 
         ShowClaimText();
