@@ -1,6 +1,7 @@
 using Runner.Engine;
 using Runner.Content;
 using Runner.Content.Environments;
+using Runner.Desktop;
 
 namespace Runner.GameTests.Boot;
 
@@ -62,5 +63,30 @@ public class EnvironmentPaletteTests
         Assert.Equal(own, renderers.Select(r => r.SharedMaterial.Color));
         EnvironmentPalettes.Show(colors, ownPalette, "pink");
         Assert.Equal("No palette 'pink'; the palettes are meadow, desert, city, winter", Assert.Single(Log.Errors));
+    }
+
+    [Fact]
+    public void APaletteChosenForTheRunComesFirstInEveryEnvironment()
+    {
+        using var rt = new Runtime();
+        GameContent.Register(rt);
+        Assert.True(EnvironmentPalettes.Choose("winter"));
+        try
+        {
+            rt.Scenes.LoadNow("Env_Desert");
+            rt.StepFrames(2);
+            Assert.Equal(EnvironmentPalettes.Of("winter", "ground"), Singleton.Get<Colors>()!.Get("ground"));
+            Assert.Equal(EnvironmentPalettes.Of("winter", Colors.Fog), RenderSettings.FogColor);
+        }
+        finally
+        {
+            EnvironmentPalettes.Choose(null);
+        }
+
+        Assert.False(EnvironmentPalettes.Choose("pink"));
+        Assert.Equal("No palette 'pink'; the palettes are meadow, desert, city, winter", Assert.Single(Log.Errors));
+        Assert.Equal("desert", ProgramOptions.Parse(["--palette", "desert"]).Palette);
+        var e = Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--palette", "pink"]));
+        Assert.Equal("--palette needs one of meadow, desert, city, winter, not \"pink\"", e.Message);
     }
 }

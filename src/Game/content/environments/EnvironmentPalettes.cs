@@ -55,6 +55,22 @@ internal static class EnvironmentPalettes
         ],
     };
 
+    /// <summary>The palette every environment built from now on shows first instead of its own (none: each its own).</summary>
+    public static string? Chosen { get; private set; }
+
+    /// <summary>Makes <paramref name="palette"/> the one environments show (none: each its own); false, with an error line, for an unknown name.</summary>
+    public static bool Choose(string? palette)
+    {
+        if (palette is not null && !Names.Contains(palette))
+        {
+            Log.Error($"No palette '{palette}'; the palettes are {string.Join(", ", Names)}");
+            return false;
+        }
+
+        Chosen = palette;
+        return true;
+    }
+
     /// <summary>The colour of <paramref name="role"/> in the palette <paramref name="palette"/>.</summary>
     public static Color Of(string palette, string role)
     {

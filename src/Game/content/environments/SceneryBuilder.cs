@@ -36,7 +36,8 @@ internal sealed class SceneryBuilder
 
         // the palettes, this theme's own first; materials are named by their colour's role, and
         // one named colour per role recolours them all when the palette changes
-        Root.SceneObject.AddComponent<Colors>().colors = EnvironmentPalettes.StartingWith(style.Palette);
+        // (a palette chosen for the run comes first instead)
+        Root.SceneObject.AddComponent<Colors>().colors = EnvironmentPalettes.StartingWith(EnvironmentPalettes.Chosen ?? style.Palette);
         foreach (var role in EnvironmentPalettes.Roles)
         {
             roles.TryAdd(EnvironmentPalettes.Of(style.Palette, role), role);
