@@ -93,6 +93,31 @@ public class HudTests
     }
 
     [Fact]
+    public void TheOnboardingShadesAllButTheLaneAndTheHandAndLetsTheFirstTapThrough()
+    {
+        using var fx = new UiFixture();
+        var focus = fx.At<UIFocus>("onboarding/focus");
+        Assert.True(focus.IsActiveAndEnabled);
+        var hole = focus.Rect;
+        foreach (var part in new[] { "onboarding/hand", "onboarding/bounds", "onboarding/left", "onboarding/right", "onboarding/hint" })
+        {
+            var r = fx.At<RectTransform>(part).WorldRect;
+            foreach (var corner in new[] { r.Min, r.Max })
+            {
+                Assert.True(focus.RectTransform.WorldToLocal(corner, out var local) && hole.Contains(local), $"{part} is shaded at {corner}");
+            }
+        }
+
+        var top = fx.At<RectTransform>("progress").WorldRect.Center;
+        Assert.True(focus.RectTransform.WorldToLocal(top, out var shaded) && !hole.Contains(shaded), "the level progress is not shaded");
+
+        // a tap on the shade is not a tap on the interface: it starts the run
+        Assert.False(EventSystem.Current!.IsPointerOverUI(top - new Vector2(0, 200)));
+        fx.Ui.HideOnboarding();
+        Assert.False(focus.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheHandSweepsTheBoundsWidthAndRestsWhereItStartedHoweverOftenTheOnboardingShows()
     {
         using var fx = new UiFixture();

@@ -86,6 +86,7 @@ public sealed partial class UI : Component
     [NotCopied]
     private EndCappedBar? progressFill;
 
+    /// <summary>The onboarding's shade; the start dock and the coins are drawn over it.</summary>
     [NotCopied]
     private UIFocus? onboardingFocus;
 
@@ -192,12 +193,6 @@ public sealed partial class UI : Component
             && avatar.CurrentState == Avatar.State.Idle
             && Pellorin.IsRewardedVideoAvailable();
         startFitter?.SetActive(offer);
-
-        // the onboarding's shade would darken the offer: it gives way to it
-        if (onboardingFocus is { } focus && focus.SceneObject.ActiveSelf == offer)
-        {
-            focus.SceneObject.SetActive(!offer);
-        }
     }
 
     /// <summary>Forwarded to the fever banner when fever starts; a big character gets the "extra fat" text.</summary>
