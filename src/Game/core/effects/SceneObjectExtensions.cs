@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Runner.Engine;
 using Runner.Engine.UI;
 
@@ -24,8 +25,16 @@ public static class SceneObjectExtensions
         }
     }
 
-    private static readonly Dictionary<Graphic, FlashEntry> flashData = [];
-    private static readonly Dictionary<SceneObject, (Tween Tween, Vector3 Scale)> pulseData = [];
+    /// <summary>A pulsing object's tween and its scale from before the pulse.</summary>
+    private sealed class PulseEntry(Tween tween, Vector3 scale)
+    {
+        public readonly Tween Tween = tween;
+        public readonly Vector3 Scale = scale;
+    }
+
+    // keyed weakly: an entry goes with its graphic or object (and the engine run that held it)
+    private static readonly ConditionalWeakTable<Graphic, FlashEntry> flashData = [];
+    private static readonly ConditionalWeakTable<SceneObject, PulseEntry> pulseData = [];
 
     /// <summary>Seconds of a flash.</summary>
     public const float FlashTime = 0.2f;
@@ -66,37 +75,11 @@ public static class SceneObjectExtensions
     {
         if (!flashData.TryGetValue(g, out var e))
         {
-            // graphics destroyed since leave their entries: drop them while adding a new one
-            if (flashData.Count > 0)
-            {
-                DropDestroyed();
-            }
-
             e = new FlashEntry(g);
-            flashData[g] = e;
+            flashData.Add(g, e);
         }
 
         return e;
-    }
-
-    private static void DropDestroyed()
-    {
-        List<Graphic>? gone = null;
-        foreach (var g in flashData.Keys)
-        {
-            if (g.IsDestroyed)
-            {
-                (gone ??= []).Add(g);
-            }
-        }
-
-        if (gone is not null)
-        {
-            foreach (var g in gone)
-            {
-                flashData.Remove(g);
-            }
-        }
     }
 
     /// <summary>
@@ -107,7 +90,7 @@ public static class SceneObjectExtensions
     /// </summary>
     public static void Pulse(this SceneObject go, float f, bool unscaled = false, Component? mb = null)
     {
-        if (pulseData.ContainsKey(go))
+        if (pulseData.TryGetValue(go, out _))
         {
             return;
         }
@@ -128,18 +111,19 @@ public static class SceneObjectExtensions
             tween.Unscaled();
         }
 
-        pulseData[go] = (tween.Start(host), s);
+        pulseData.Add(go, new PulseEntry(tween.Start(host), s));
     }
 
     /// <summary>Stops the pulse of <paramref name="go"/> and gives it back the scale from before it.</summary>
     public static void StopPulsing(this SceneObject go)
     {
-        if (pulseData.Remove(go, out var p))
+        if (pulseData.TryGetValue(go, out var p))
         {
+            pulseData.Remove(go);
             go.Transform.LocalScale = p.Scale;
             p.Tween.Stop();
         }
     }
 
-    public static bool IsPulsing(this SceneObject go) => pulseData.ContainsKey(go);
+    public static bool IsPulsing(this SceneObject go) => pulseData.TryGetValue(go, out _);
 }

@@ -21,14 +21,10 @@ public class NamedColor : Component
 
     public bool includeParticleEffects;
 
-    [NotCopied]
-    private readonly List<MeshRenderer> renderers = [];
-
-    [NotCopied]
-    private readonly List<ParticleSystem> particles = [];
-
-    [NotCopied]
-    private readonly List<Graphic> graphics = [];
+    // scratch lists shared by every named colour (main thread only), emptied after each use
+    private static readonly List<MeshRenderer> renderers = [];
+    private static readonly List<ParticleSystem> particles = [];
+    private static readonly List<Graphic> graphics = [];
 
     protected override void OnStart()
     {
@@ -76,6 +72,10 @@ public class NamedColor : Component
         {
             g.Color = c;
         }
+
+        renderers.Clear();
+        particles.Clear();
+        graphics.Clear();
     }
 
     private void Collect<T>(List<T> into) where T : class

@@ -9,23 +9,26 @@ using Runner.Engine;
 /// </summary>
 public abstract class Singleton : Component
 {
-    private static readonly Dictionary<Type, Singleton> singletons = [];
+    // held weakly, so that a registered component never keeps an engine run that has ended alive
+    private static readonly Dictionary<Type, WeakReference<Singleton>> singletons = [];
 
     /// <summary>The registered instance whose class is exactly <typeparamref name="T"/>, or none.</summary>
-    public static T? Get<T>() where T : Singleton =>
-        singletons.TryGetValue(typeof(T), out var s) && IsLive(s) ? (T)s : null;
+    public static T? Get<T>() where T : Singleton => Registered(typeof(T)) as T;
 
     /// <summary>Every registered instance of the running engine.</summary>
     public static IEnumerable<Singleton> GetAll()
     {
-        foreach (var s in singletons.Values)
+        foreach (var type in singletons.Keys)
         {
-            if (IsLive(s))
+            if (Registered(type) is { } s)
             {
                 yield return s;
             }
         }
     }
+
+    private static Singleton? Registered(Type type) =>
+        singletons.TryGetValue(type, out var w) && w.TryGetTarget(out var s) && IsLive(s) ? s : null;
 
     private static bool IsLive(Singleton s) => !s.IsDestroyed && s.Runtime is { } rt && rt == Runtime.Current;
 
@@ -33,18 +36,18 @@ public abstract class Singleton : Component
     protected override void OnCreate()
     {
         var type = GetType();
-        if (singletons.TryGetValue(type, out var existing) && existing != this && IsLive(existing))
+        if (Registered(type) is { } existing && existing != this)
         {
             Log.Error("there is already a singleton for " + type.Name);
             return;
         }
 
-        singletons[type] = this;
+        singletons[type] = new WeakReference<Singleton>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (singletons.TryGetValue(GetType(), out var s) && s == this)
+        if (singletons.TryGetValue(GetType(), out var w) && w.TryGetTarget(out var s) && s == this)
         {
             singletons.Remove(GetType());
         }
