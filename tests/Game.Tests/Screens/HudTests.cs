@@ -93,7 +93,7 @@ public class HudTests
     }
 
     [Fact]
-    public void TheOnboardingShadesAllButTheLaneAndTheHandAndLetsTheFirstTapThrough()
+    public void OnTheFirstLevelTheOnboardingShadesAllButTheLaneAndTheHandAndLetsTheFirstTapThrough()
     {
         using var fx = new UiFixture();
         var focus = fx.At<UIFocus>("onboarding/focus");
@@ -114,6 +114,12 @@ public class HudTests
         // a tap on the shade is not a tap on the interface: it starts the run
         Assert.False(EventSystem.Current!.IsPointerOverUI(top - new Vector2(0, 200)));
         fx.Ui.HideOnboarding();
+        Assert.False(focus.SceneObject.ActiveInHierarchy);
+
+        // after the first level the onboarding comes without the shade
+        fx.Game.Level = 1;
+        fx.Ui.ShowOnboarding();
+        Assert.True(fx.Shows("onboarding/hand"));
         Assert.False(focus.SceneObject.ActiveInHierarchy);
     }
 

@@ -16,7 +16,8 @@ public sealed partial class UI
 
     /// <summary>
     /// Shows the onboarding and the start dock and starts the hand sweeping, back and forth over the
-    /// width of "onboarding/bounds". The game calls this on every scene load, environments included:
+    /// width of "onboarding/bounds"; on the first level a shade ("onboarding/focus") leaves only the
+    /// sweep clear. The game calls this on every scene load, environments included:
     /// a call while the hand is sweeping stops that sweep and puts the hand back at its rest point
     /// first, so sweeps never pile up and the rest point stays where it was.
     /// </summary>
@@ -41,8 +42,17 @@ public sealed partial class UI
             var start = hand.Position;
             initialHandPosition = start;
             var end = start + new Vector3(width, 0, 0);
-            // the shade's hole: the lane with its arrows, the hand's sweep and the hint above it
-            onboardingFocus?.FocusOn(bounds, FocusPadding, FocusOffset);
+            // on the first level the rest of the screen is shaded, its hole on the lane with its
+            // arrows, the hand's sweep and the hint above it, until the first tap starts the run
+            if (onboardingFocus is { } focus)
+            {
+                bool first = Controller?.Level == 0;
+                focus.SceneObject.SetActive(first);
+                if (first)
+                {
+                    focus.FocusOn(bounds, FocusPadding, FocusOffset);
+                }
+            }
             onboarding = new Tween(0, 1, 1).Linear().PingPong()
                 .OnUpdate(v => hand.Position = Vector3.Lerp(start, end, v))
                 .Start(this);
