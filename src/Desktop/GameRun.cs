@@ -100,6 +100,7 @@ public static class GameRun
                 Scene = options.Scene,
                 Ab = [.. options.Ab.Select(kv => $"{kv.Key}={kv.Value}")],
                 Lang = options.Lang,
+                Palette = options.Palette,
             };
             if (GameStart.Open(runtime, start) is null)
             {

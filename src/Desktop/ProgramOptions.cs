@@ -1,3 +1,4 @@
+using Runner.Startup;
 using System.Globalization;
 
 namespace Runner.Desktop;
@@ -50,6 +51,9 @@ public sealed record ProgramOptions
     /// <summary>Language code of the texts instead of the system's.</summary>
     public string? Lang { get; init; }
 
+    /// <summary>The colour palette of every environment instead of its own.</summary>
+    public string? Palette { get; init; }
+
     /// <summary>
     /// Print the milliseconds from the process's start to the first level's first playable frame,
     /// then stop (the bench starts the program with it to time a cold start).
@@ -72,6 +76,7 @@ public sealed record ProgramOptions
           --seed S           seed every random source (default 1)
           --scene NAME       open this scene first instead of the boot scene
           --lang CODE        language of the texts
+          --palette NAME     every environment in this colour palette: meadow, desert, city or winter
           --report FILE      write a JSON report of the run
           --screenshot FILE  window only: save a PNG of the last frame
           --shots DIR        window only: save level-NN-start.png and level-NN-middle.png of every
@@ -114,6 +119,7 @@ public sealed record ProgramOptions
                 "--sheet" => o with { Sheet = Value() },
                 "--scene" => o with { Scene = Value() },
                 "--lang" => o with { Lang = Value() },
+                "--palette" => o with { Palette = PaletteName(Value()) },
                 "--ab" => AddAb(o, ab, Value()),
                 "--first-frame" => o with { FirstFrame = true },
                 "--help" or "-h" => o with { Help = true },
@@ -133,6 +139,11 @@ public sealed record ProgramOptions
 
         return o with { Ab = ab };
     }
+
+    private static string PaletteName(string name) =>
+        Runner.Startup.GameStart.Palettes.Contains(name)
+            ? name
+            : throw new OptionsException($"--palette needs one of {string.Join(", ", Runner.Startup.GameStart.Palettes)}, not \"{name}\"");
 
     // `--autoplay` takes an optional style: "fat" (the bot prefers bad food)
     private static bool AutoplayStyle(IReadOnlyList<string> args, ref int i)

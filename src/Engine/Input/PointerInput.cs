@@ -33,8 +33,11 @@ public sealed class PointerInput
 
     public Vector2 Position { get; private set; }
 
-    /// <summary>1 while the pointer is down, else 0.</summary>
-    public int TouchCount => Held ? 1 : 0;
+    /// <summary>Fingers on the screen: 1 while the pointer is down, plus <see cref="OtherTouches"/>.</summary>
+    public int TouchCount => (Held ? 1 : 0) + OtherTouches;
+
+    /// <summary>Further fingers on the screen besides the pointer (none with a mouse; a test may put some down).</summary>
+    public int OtherTouches { get; set; }
 
     /// <summary>While true, the device is ignored and only injected input counts.</summary>
     public bool InjectedOnly { get; set; }

@@ -395,7 +395,7 @@ public sealed class CanvasSystem : IEngineSystem
     {
         var mesh = g.GetMesh(rect);
         var m = g.Transform.LocalToWorld;
-        var tint = g.CurrentTint(s.Interactable);
+        var tint = g.CurrentTint(s.Interactable) * g.MaterialColor;
         tint = tint with { A = tint.A * s.Alpha };
         var d = drawList;
 

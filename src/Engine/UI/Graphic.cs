@@ -51,6 +51,12 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>
+    /// A colour multiplied into the whole mesh when it is drawn, like the tint of a material:
+    /// changing it recolours the graphic at once without rebuilding its mesh. White by default.
+    /// </summary>
+    public Color MaterialColor { get; set; } = Color.White;
+
     /// <summary>The alpha of <see cref="Color"/>.</summary>
     public float Alpha
     {

@@ -21,6 +21,9 @@ public sealed record GameStartOptions
 
     /// <summary>Language code of the texts instead of the system's.</summary>
     public string? Lang { get; init; }
+
+    /// <summary>The colour palette every environment shows instead of its own (meadow, desert, city, winter).</summary>
+    public string? Palette { get; init; }
 }
 
 /// <summary>
@@ -31,6 +34,9 @@ public sealed record GameStartOptions
 /// </summary>
 public static class GameStart
 {
+    /// <summary>The names of the colour palettes an environment can show.</summary>
+    public static IReadOnlyList<string> Palettes => Runner.Content.Environments.EnvironmentPalettes.Names;
+
     /// <summary>Opens the first scene; null, with an error line, when it cannot be opened.</summary>
     public static Scene? Open(Runtime runtime, GameStartOptions options)
     {
@@ -47,6 +53,10 @@ public static class GameStart
 
         Localization.Create();
         GameContent.Register(runtime);
+        if (!Runner.Content.Environments.EnvironmentPalettes.Choose(options.Palette))
+        {
+            return null;
+        }
 
         if (options.Level is { } level)
         {

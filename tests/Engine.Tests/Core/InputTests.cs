@@ -28,6 +28,13 @@ public class InputTests
         Assert.True(Input.Released);
         Assert.False(Input.Held);
         Assert.Equal(0, Input.TouchCount);
+
+        // further fingers count on top of the pointer
+        rt.Pointer.OtherTouches = 1;
+        Assert.Equal(1, Input.TouchCount);
+        rt.Pointer.InjectPress(new Vector2(100, 200));
+        rt.Step();
+        Assert.Equal(2, Input.TouchCount);
     }
 
     [Fact]

@@ -41,6 +41,19 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AMaterialColourTintsTheDrawnMeshWithoutARebuild()
+    {
+        using var f = new UIFixture();
+        var img = UIFactory.Image("a", f.Root, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.5f));
+        var mesh = img.GetMesh();
+        img.MaterialColor = new Color(1, 0, 0);
+        var d = f.Canvases.RebuildDrawList();
+        Assert.Equal([CanvasDrawList.Pack(new Color(1, 0, 0, 0.5f))], FirstVertexColours(d));
+        Assert.Same(mesh, img.GetMesh());
+        Assert.Equal(Color.White, mesh.Vertex(0).Color with { A = 1 }); // the mesh itself keeps its colours
+    }
+
+    [Fact]
     public void GroupsMultiplyAlphaAndHiddenThingsAreNotDrawn()
     {
         using var f = new UIFixture();

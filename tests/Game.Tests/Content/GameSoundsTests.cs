@@ -42,5 +42,16 @@ public class GameSoundsTests
         var sounds = SceneObject.FindFirst<GameSounds>()!;
         Assert.True(sounds.Muted);
         Assert.All(sounds.GetComponentsInChildren<AudioSource>(), s => Assert.Equal(0f, s.EffectiveGain));
+
+        // one mixer: the sound service's, muted through its master volume; switching back unmutes it
+        var audio = Singleton.Get<Audio>()!;
+        Assert.Same(sounds.GetComponent<Audio>(), audio);
+        Assert.True(audio.IsMuted);
+        Assert.All(sounds.GetComponentsInChildren<AudioSource>(), s => Assert.Same(audio.masterMixer, s.Group!.Mixer));
+        Assert.Equal(11, audio.Sounds.Count);
+        fx.Runtime.Prefs.SetInt(GameSounds.SoundActiveKey, 1);
+        fx.Runtime.Scenes.LoadNow(fx.Runtime.Scenes.Active!.Name);
+        Assert.False(audio.IsMuted);
+        Assert.All(sounds.GetComponentsInChildren<AudioSource>(), s => Assert.True(s.EffectiveGain > 0f));
     }
 }

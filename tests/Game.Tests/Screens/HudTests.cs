@@ -29,7 +29,7 @@ public class HudTests
         fx.Avatar.TotalDistance = 50;
         fx.At("coins").SetActive(false);
         fx.Rt.Step();
-        Assert.Equal(new Vector3(0.25f, 1, 1), fx.At("progress/bar/fill").Transform.LocalScale);
+        Assert.Equal(0.25f, fx.At<EndCappedBar>("progress/bar/fill").fillAmount);
         Assert.True(fx.At("coins").ActiveSelf);
 
         // during a load there is no character: only the level numbers follow
@@ -90,6 +90,37 @@ public class HudTests
 
         // the offer goes as soon as the fitness no longer equals the start fitness
         Assert.Equal(!earned, fx.At("MainMenuDock/startFitter").ActiveSelf);
+    }
+
+    [Fact]
+    public void OnTheFirstLevelTheOnboardingShadesAllButTheLaneAndTheHandAndLetsTheFirstTapThrough()
+    {
+        using var fx = new UiFixture();
+        var focus = fx.At<UIFocus>("onboarding/focus");
+        Assert.True(focus.IsActiveAndEnabled);
+        var hole = focus.Rect;
+        foreach (var part in new[] { "onboarding/hand", "onboarding/bounds", "onboarding/left", "onboarding/right", "onboarding/hint" })
+        {
+            var r = fx.At<RectTransform>(part).WorldRect;
+            foreach (var corner in new[] { r.Min, r.Max })
+            {
+                Assert.True(focus.RectTransform.WorldToLocal(corner, out var local) && hole.Contains(local), $"{part} is shaded at {corner}");
+            }
+        }
+
+        var top = fx.At<RectTransform>("progress").WorldRect.Center;
+        Assert.True(focus.RectTransform.WorldToLocal(top, out var shaded) && !hole.Contains(shaded), "the level progress is not shaded");
+
+        // a tap on the shade is not a tap on the interface: it starts the run
+        Assert.False(EventSystem.Current!.IsPointerOverUI(top - new Vector2(0, 200)));
+        fx.Ui.HideOnboarding();
+        Assert.False(focus.SceneObject.ActiveInHierarchy);
+
+        // after the first level the onboarding comes without the shade
+        fx.Game.Level = 1;
+        fx.Ui.ShowOnboarding();
+        Assert.True(fx.Shows("onboarding/hand"));
+        Assert.False(focus.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class VictoryScreenTests
     {
         using var fx = AfterRun(out int before);
         fx.Ui.OnWin(() => { });
-        var fill = fx.At<Image>("victoryCoins/claim/fill");
+        var fill = fx.At<Avrel.UI.Image_SlantedFill>("victoryCoins/claim/fill");
         (float At, int Multiplier)[] steps = [(0.6f, 5), (1.9f, 4), (3.1f, 3), (4.4f, 2)];
         float elapsed = 0;
         foreach (var (at, m) in steps)
@@ -84,7 +84,7 @@ public class VictoryScreenTests
             elapsed = at;
             Assert.Equal(m, fx.Ui.CoinMultiplier);
             Assert.Equal($"Claim x{m}", fx.Text("victoryCoins/claim/text"));
-            Assert.Equal((4 - 0.8f * at) / 4, fill.FillAmount, 0.03f);
+            Assert.Equal((4 - 0.8f * at) / 4, fill.fillAmount, 0.03f);
             Assert.False(fx.Shows("victoryCoins/next"));
         }
 

@@ -9,28 +9,24 @@ internal static class CityEnvironment
     public const string Name = "Env_City";
 
     public static readonly EnvironmentStyle Style = new(
-        Sky: Color.FromHex("#A9B7E6"),
-        Fog: Color.FromHex("#C4CAEA"),
+        Palette: EnvironmentPalettes.City,
         FogStart: 70f,
         FogEnd: 240f,
         Ambient: new Color(0.48f, 0.48f, 0.56f),
         Light: new Color(0.7f, 0.64f, 0.62f),
-        LightDirection: new Vector3(0.55f, -0.6f, 0.55f),
-        Ground: Color.FromHex("#B9B8AE"),
-        Water: Color.FromHex("#4A90C8"));
+        LightDirection: new Vector3(0.55f, -0.6f, 0.55f));
 
     private static readonly Color[] Walls =
     [
-        Color.FromHex("#F2A7A0"), Color.FromHex("#F6D186"), Color.FromHex("#A8D5E2"),
-        Color.FromHex("#C9B6E4"), Color.FromHex("#F7F1E3"), Color.FromHex("#9FD8B5"),
+        Style.C("wall0"), Style.C("wall1"), Style.C("wall2"), Style.C("wall3"), Style.C("wall4"), Style.C("wall5"),
     ];
 
-    private static readonly Color Windows = Color.FromHex("#FFE9A8");
-    private static readonly Color Roof = Color.FromHex("#6C6F80");
-    private static readonly Color Park = Color.FromHex("#7DBA5E");
-    private static readonly Color Trunk = Color.FromHex("#7A5230");
-    private static readonly Color[] Crowns = [Color.FromHex("#4FA35A"), Color.FromHex("#6DBB5B")];
-    private static readonly Color Quay = Color.FromHex("#8F8E88");
+    private static readonly Color Windows = Style.C("window");
+    private static readonly Color Roof = Style.C("roof");
+    private static readonly Color Park = Style.C("grass");
+    private static readonly Color Trunk = Style.C("trunk");
+    private static readonly Color[] Crowns = [Style.C("foliage0"), Style.C("foliage1")];
+    private static readonly Color Quay = Style.C("shore");
 
     private static void House(SceneryBuilder b, Vector3 at, float height) =>
         Props.Building(b, at, b.Pick(Walls), Windows, Roof, b.Range(6, 9.5f), b.Range(6, 9.5f), height);

@@ -9,23 +9,20 @@ internal static class DesertEnvironment
     public const string Name = "Env_Desert";
 
     public static readonly EnvironmentStyle Style = new(
-        Sky: Color.FromHex("#F6C48B"),
-        Fog: Color.FromHex("#F8D3A2"),
+        Palette: EnvironmentPalettes.Desert,
         FogStart: 65f,
         FogEnd: 230f,
         Ambient: new Color(0.52f, 0.46f, 0.42f),
         Light: new Color(0.8f, 0.68f, 0.52f),
-        LightDirection: new Vector3(-0.45f, -0.65f, 0.6f),
-        Ground: Color.FromHex("#E8C27A"),
-        Water: Color.FromHex("#36C2C9"));
+        LightDirection: new Vector3(-0.45f, -0.65f, 0.6f));
 
-    private static readonly Color Dune = Color.FromHex("#DDB164");
-    private static readonly Color[] Rocks = [Color.FromHex("#C0653A"), Color.FromHex("#A9522F"), Color.FromHex("#B9774A")];
-    private static readonly Color Band = Color.FromHex("#D98350");
-    private static readonly Color CactusGreen = Color.FromHex("#4E9A4A");
-    private static readonly Color PalmTrunk = Color.FromHex("#9C6B3C");
-    private static readonly Color Leaves = Color.FromHex("#3F9E46");
-    private static readonly Color WetSand = Color.FromHex("#C9A25E");
+    private static readonly Color Dune = Style.C("hill0");
+    private static readonly Color[] Rocks = [Style.C("rock0"), Style.C("rock1"), Style.C("rock2")];
+    private static readonly Color Band = Style.C("band");
+    private static readonly Color CactusGreen = Style.C("foliage0");
+    private static readonly Color PalmTrunk = Style.C("trunk");
+    private static readonly Color Leaves = Style.C("foliage1");
+    private static readonly Color WetSand = Style.C("shore");
 
     public static void Build()
     {

@@ -5,8 +5,8 @@ namespace Runner.Content.Environments;
 
 /// <summary>
 /// The sky, fog and light of an environment scene. Applied when the scenery goes live; the sky
-/// colour is also given to the main camera whenever another camera becomes the main one (a level's
-/// rig may bring its own).
+/// colour (the palette's "camera" colour when the scene has palettes) is also given to the main
+/// camera whenever another camera becomes the main one (a level's rig may bring its own).
 /// </summary>
 public sealed class EnvironmentLook : Component
 {
@@ -41,7 +41,7 @@ public sealed class EnvironmentLook : Component
         var main = Camera.Main;
         if (main is not null && main != painted)
         {
-            main.BackgroundColor = sky;
+            main.BackgroundColor = Singleton.Get<Colors>()?.Get(Colors.Camera) ?? sky;
             painted = main;
         }
     }

@@ -9,26 +9,23 @@ internal static class MeadowEnvironment
     public const string Name = "Env_Meadow";
 
     public static readonly EnvironmentStyle Style = new(
-        Sky: Color.FromHex("#9ED8F6"),
-        Fog: Color.FromHex("#BFE6F8"),
+        Palette: EnvironmentPalettes.Meadow,
         FogStart: 70f,
         FogEnd: 240f,
         Ambient: new Color(0.46f, 0.5f, 0.55f),
         Light: new Color(0.72f, 0.7f, 0.62f),
-        LightDirection: new Vector3(0.35f, -0.8f, 0.5f),
-        Ground: Color.FromHex("#7CC35A"),
-        Water: Color.FromHex("#3FA7E0"));
+        LightDirection: new Vector3(0.35f, -0.8f, 0.5f));
 
-    private static readonly Color Trunk = Color.FromHex("#8B5A2B");
-    private static readonly Color[] Crowns = [Color.FromHex("#3E9B3A"), Color.FromHex("#55B049"), Color.FromHex("#2F8A3C"), Color.FromHex("#7BC043")];
-    private static readonly Color Needles = Color.FromHex("#2E7D4F");
-    private static readonly Color[] Stones = [Color.FromHex("#9AA0A6"), Color.FromHex("#B4B8BC")];
-    private static readonly Color[] Hills = [Color.FromHex("#6BB24F"), Color.FromHex("#5CA447"), Color.FromHex("#84C25E")];
-    private static readonly Color Grass = Color.FromHex("#6AB04C");
-    private static readonly Color Shore = Color.FromHex("#D9C58E");
-    private static readonly Color Leaves = Color.FromHex("#4C9F3F");
-    private static readonly Color Tuft = Color.FromHex("#5FAE48");
-    private static readonly Color[] Blooms = [Color.FromHex("#FFFFFF"), Color.FromHex("#FFD23F"), Color.FromHex("#FF6B9A"), Color.FromHex("#B58CFF")];
+    private static readonly Color Trunk = Style.C("trunk");
+    private static readonly Color[] Crowns = [Style.C("foliage0"), Style.C("foliage1"), Style.C("foliage2"), Style.C("foliage3")];
+    private static readonly Color Needles = Style.C("foliage4");
+    private static readonly Color[] Stones = [Style.C("rock0"), Style.C("rock1")];
+    private static readonly Color[] Hills = [Style.C("hill0"), Style.C("hill1"), Style.C("hill2")];
+    private static readonly Color Grass = Style.C("grass");
+    private static readonly Color Shore = Style.C("shore");
+    private static readonly Color Leaves = Style.C("foliage5");
+    private static readonly Color Tuft = Style.C("grass2");
+    private static readonly Color[] Blooms = [Style.C("accent0"), Style.C("accent1"), Style.C("accent2"), Style.C("accent3")];
 
     public static void Build()
     {

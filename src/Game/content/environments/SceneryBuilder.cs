@@ -19,6 +19,7 @@ internal sealed class SceneryBuilder
     private readonly float clearance;
     private readonly List<(Vector2 Centre, float Radius)> taken = [];
     private readonly Dictionary<Color, Material> materials = [];
+    private readonly Dictionary<Color, string> roles = [];
 
     public SceneryBuilder(string name, EnvironmentStyle style, int seed)
     {
@@ -32,6 +33,24 @@ internal sealed class SceneryBuilder
         look.ambient = style.Ambient;
         look.lightColor = style.Light;
         look.lightDirection = style.LightDirection;
+
+        // the palettes, this theme's own first; materials are named by their colour's role, and
+        // one named colour per role recolours them all when the palette changes
+        // (a palette chosen for the run comes first instead)
+        Root.SceneObject.AddComponent<Colors>().colors = EnvironmentPalettes.StartingWith(EnvironmentPalettes.Chosen ?? style.Palette);
+        foreach (var role in EnvironmentPalettes.Roles)
+        {
+            roles.TryAdd(EnvironmentPalettes.Of(style.Palette, role), role);
+            if (role is Colors.Fog or Colors.Camera)
+            {
+                continue;
+            }
+
+            var named = Root.SceneObject.AddComponent<NamedColor>();
+            named.color = role;
+            named.materialName = role;
+            named.includeChildren = true;
+        }
 
         var area = SceneObject.FindFirst<TrackArea>();
         if (area is not null && area.spans.Count > 0)
@@ -85,7 +104,7 @@ internal sealed class SceneryBuilder
     {
         if (!materials.TryGetValue(c, out var m))
         {
-            m = new Material("scenery " + c.ToHex(), c);
+            m = new Material(roles.TryGetValue(c, out var role) ? role : "scenery " + c.ToHex(), c);
             materials[c] = m;
         }
 

@@ -16,12 +16,8 @@ internal static class HudBuilder
     {
         var progress = Node(UiPaths.Progress, ui, new Vector2(0, -230), new Vector2(860, 140), Top);
 
-        var bar = Panel("bar", progress.Transform, Vector2.Zero, new Vector2(560, 54), Ink.WithAlpha(0.55f), 27);
-        var fill = bar.Transform;
-        var f = Panel("fill", fill, new Vector2(8, 0), new Vector2(544, 38), Lime, 19, new Vector2(0, 0.5f));
-        f.RectTransform.Pivot = new Vector2(0, 0.5f);
-        f.RectTransform.AnchoredPosition = new Vector2(8, 0);
-        f.Transform.LocalScale = new Vector3(0, 1, 1);
+        // the fill keeps its round ends however short it is
+        CappedBarBuilder.Build("bar", progress.Transform, Vector2.Zero, new Vector2(560, 54), Lime, Ink.WithAlpha(0.55f));
 
         LevelBadge("current", progress.Transform, -360, Green);
         LevelBadge("next", progress.Transform, 360, Slate);
@@ -50,6 +46,12 @@ internal static class HudBuilder
     {
         var onboarding = Stretched(UiPaths.Onboarding, ui);
         var t = onboarding.Transform;
+
+        // a shade over everything but the lane the finger sweeps (the hole is fitted when it shows);
+        // taps go through it, since a tap anywhere starts the run
+        var focus = Stretched("focus", t).SceneObject.AddComponent<UIFocus>();
+        focus.Color = Ink.WithAlpha(0.5f);
+        focus.RaycastTarget = false;
         Translated("hint", t, new Vector2(0, -170), new Vector2(900, 120), 84, Color.White, TranslationKeys.DragToMove);
 
         // the lane the finger sweeps along, with an arrow at each end
@@ -70,6 +72,7 @@ internal static class HudBuilder
 
         var fitter = Node("startFitter", d, new Vector2(0, 250), new Vector2(660, 280), Bottom);
         var button = Button("button", fitter.Transform, new Vector2(0, 40), new Vector2(600, 160), Green, GreenLip, 56);
+        button.SceneObject.AddComponent<UIPulse>();
         var video = Panel("video", button.Transform, new Vector2(-205, 4), new Vector2(110, 90), Color.White, 24);
         Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
         Translated("text", button.Transform, new Vector2(60, 4), new Vector2(400, 120), 64, Color.White, TranslationKeys.StartFitter);

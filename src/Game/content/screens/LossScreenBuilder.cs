@@ -27,6 +27,7 @@ internal static class LossScreenBuilder
         text.SceneObject.AddComponent<LabelTranslation>();
 
         var cont = Button("continue", s, new Vector2(0, -160), new Vector2(700, 210), Green, GreenLip, 64);
+        cont.SceneObject.AddComponent<UIPulse>();
         var c = cont.Transform;
         var ringBack = Node("ring", c, new Vector2(-250, 6), new Vector2(140, 140)).SceneObject.AddComponent<Image>();
         ringBack.Sprite = SpriteShapes.Ring(256, 30);

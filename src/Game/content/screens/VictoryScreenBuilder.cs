@@ -1,3 +1,4 @@
+using Avrel.UI;
 using System.Numerics;
 using Orvane.Distribution;
 using Runner.Engine;
@@ -62,20 +63,37 @@ internal static class VictoryScreenBuilder
         Stretched(UiPaths.SkinProgressionParent, ui).SceneObject.SetActive(false);
     }
 
+    /// <summary>The lean of the countdown gauge's ends, as a share of its width.</summary>
+    private const float GaugeSlant = 0.04f;
+
+    /// <summary>A plain white sprite: the gauge's colour is its own.</summary>
+    private static Sprite Plain => plain ??= new Sprite(Texture.FromPixels("plain", 2, 2, [0xffffffffu, 0xffffffffu, 0xffffffffu, 0xffffffffu]));
+
+    private static Sprite? plain;
+
     private static void BuildClaim(Transform s)
     {
         var claim = Button("claim", s, new Vector2(0, -240), new Vector2(700, 200), Green, GreenLip, 60);
+        claim.SceneObject.AddComponent<UIPulse>();
         var c = claim.Transform;
         Circle("video", c, new Vector2(-250, 12), 120, Color.White);
         Icon("play", c, new Vector2(-244, 12), 64, IconKind.Play, Green, shadow: false);
         Text("text", c, new Vector2(60, 16), new Vector2(480, 120), 80, Color.White);
 
-        // the countdown of the multiplier: a bar that empties under the text
-        Panel("track", c, new Vector2(60, -62), new Vector2(460, 22), Ink.WithAlpha(0.35f), 11);
-        var fill = Node("fill", c, new Vector2(60, -62), new Vector2(460, 22)).SceneObject.AddComponent<Image>();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = (int)OriginHorizontal.Left;
+        // the countdown of the multiplier: a slanted gauge that empties under the text
+        var track = Node("track", c, new Vector2(60, -62), new Vector2(460, 22)).SceneObject.AddComponent<Image_SlantedFill>();
+        track.sprite = Plain;
+        track.type = Image_SlantedFill.Type.Filled;
+        track.fillMethod = Image_SlantedFill.FillMethod.Horizontal;
+        track.slantAmount = GaugeSlant;
+        track.Color = Ink.WithAlpha(0.35f);
+        track.RaycastTarget = false;
+        var fill = Node("fill", c, new Vector2(60, -62), new Vector2(460, 22)).SceneObject.AddComponent<Image_SlantedFill>();
+        fill.sprite = Plain;
+        fill.type = Image_SlantedFill.Type.Filled;
+        fill.fillMethod = Image_SlantedFill.FillMethod.Horizontal;
+        fill.fillOrigin = (int)Image_SlantedFill.OriginHorizontal.Left;
+        fill.slantAmount = GaugeSlant;
         fill.Color = Gold;
         fill.RaycastTarget = false;
         claim.SceneObject.SetActive(false);
@@ -105,6 +123,7 @@ internal static class VictoryScreenBuilder
         arrow.Transform.LocalRotation = MathX.Euler(0, 0, -90);
 
         var claim = Button("claim", d, new Vector2(0, -190), new Vector2(640, 180), Green, GreenLip, 60);
+        claim.SceneObject.AddComponent<UIPulse>();
         Circle("video", claim.Transform, new Vector2(-230, 4), 110, Color.White);
         Icon("play", claim.Transform, new Vector2(-224, 4), 58, IconKind.Play, Green, shadow: false);
         var text = Text("text", claim.Transform, new Vector2(50, 4), new Vector2(440, 130), 80, Color.White);

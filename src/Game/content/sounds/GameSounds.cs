@@ -12,8 +12,9 @@ using Game = Game;
 /// happen: every frame it looks at the game controller (victory, loss), the runner (take-off), the
 /// food and coins of the level (eaten: gone), the water, bridges and walls (splashed, broken), the
 /// checkpoints (passed) and the pointer (a press on the interface clicks), and plays the matching
-/// sound; music loops underneath. Effects and music go through the mixer's "Effects" and "Music"
-/// groups. The preference "SoundActive" (0: off) mutes everything; it is read at every scene load.
+/// sound through the sound service <see cref="Audio"/>; music loops underneath. Effects and music
+/// go through the service's mixer, its "Effects" and "Music" groups, whose volumes the player's
+/// settings set. The preference "SoundActive" (0: off) mutes the service; it is read at every scene load.
 /// The level's elements are collected at each scene load, so that a frame walks cached lists.
 /// </summary>
 public sealed class GameSounds : Component
@@ -48,7 +49,7 @@ public sealed class GameSounds : Component
     private readonly List<bool> done = [];
 
     [NotCopied]
-    private readonly Dictionary<string, AudioSource> sources = new(StringComparer.Ordinal);
+    private Audio? audio;
 
     [NotCopied]
     private Avatar? avatar;
@@ -60,15 +61,19 @@ public sealed class GameSounds : Component
     private Game.State lastGameState = Game.State.Playing;
     private int rescanAt = -1;
 
-    /// <summary>The mixer the sounds play through.</summary>
-    public AudioMixer Mixer { get; } = AudioMixer.CreateDefault();
+    /// <summary>The mixer the sounds play through: the sound service's.</summary>
+    public AudioMixer Mixer => audio?.masterMixer ?? throw new InvalidOperationException("The sounds object has no sound service");
 
     /// <summary>The name of every sound played, in order, when a test asks for it (null: not kept).</summary>
     public List<string>? Played { get; set; }
 
     public bool Muted { get; private set; }
 
-    /// <summary>The sounds object of the running engine, created when first asked for.</summary>
+    /// <summary>
+    /// The sounds object of the running engine, created when first asked for: one child with an
+    /// audio source per sound, the sound service <see cref="Audio"/> over them with its mixer, and
+    /// this watcher, which plays through the service.
+    /// </summary>
     public static GameSounds Ensure()
     {
         if (SceneObject.FindFirst<GameSounds>() is { } existing)
@@ -77,32 +82,33 @@ public sealed class GameSounds : Component
         }
 
         var o = new SceneObject("sounds");
-        o.MarkPersistent();
+        var mixer = AudioMixer.CreateDefault();
+        var effects = mixer.Effects;
+        Add(o, SynthSounds.Pickup, SynthSounds.Get(SynthSounds.Pickup), effects, 0.8f);
+        Add(o, ExtraSounds.Yuck, ExtraSounds.YuckClip, effects, 0.7f);
+        Add(o, SynthSounds.Coin, SynthSounds.Get(SynthSounds.Coin), effects, 0.5f);
+        Add(o, SynthSounds.Jump, SynthSounds.Get(SynthSounds.Jump), effects, 0.6f);
+        Add(o, SynthSounds.Splash, SynthSounds.Get(SynthSounds.Splash), effects, 0.9f);
+        Add(o, SynthSounds.Break, SynthSounds.Get(SynthSounds.Break), effects, 0.9f);
+        Add(o, ExtraSounds.Checkpoint, ExtraSounds.CheckpointClip, effects, 0.8f);
+        Add(o, SynthSounds.Win, SynthSounds.Get(SynthSounds.Win), effects, 0.9f);
+        Add(o, SynthSounds.Lose, SynthSounds.Get(SynthSounds.Lose), effects, 0.9f);
+        Add(o, SynthSounds.Click, SynthSounds.Get(SynthSounds.Click), effects, 0.7f);
+        Add(o, SynthSounds.Music, SynthSounds.Get(SynthSounds.Music), mixer.Music, 0.35f).Loop = true;
+        o.AddComponent<Audio>().masterMixer = mixer;
         return o.AddComponent<GameSounds>();
     }
 
     protected override void OnCreate()
     {
-        var effects = Mixer.Effects;
-        Add(SynthSounds.Pickup, SynthSounds.Get(SynthSounds.Pickup), effects, 0.8f);
-        Add(ExtraSounds.Yuck, ExtraSounds.YuckClip, effects, 0.7f);
-        Add(SynthSounds.Coin, SynthSounds.Get(SynthSounds.Coin), effects, 0.5f);
-        Add(SynthSounds.Jump, SynthSounds.Get(SynthSounds.Jump), effects, 0.6f);
-        Add(SynthSounds.Splash, SynthSounds.Get(SynthSounds.Splash), effects, 0.9f);
-        Add(SynthSounds.Break, SynthSounds.Get(SynthSounds.Break), effects, 0.9f);
-        Add(ExtraSounds.Checkpoint, ExtraSounds.CheckpointClip, effects, 0.8f);
-        Add(SynthSounds.Win, SynthSounds.Get(SynthSounds.Win), effects, 0.9f);
-        Add(SynthSounds.Lose, SynthSounds.Get(SynthSounds.Lose), effects, 0.9f);
-        Add(SynthSounds.Click, SynthSounds.Get(SynthSounds.Click), effects, 0.7f);
-        var music = Add(SynthSounds.Music, SynthSounds.Get(SynthSounds.Music), Mixer.Music, 0.35f);
-        music.Loop = true;
+        audio = GetComponent<Audio>();
         if (Runtime is { } rt)
         {
             rt.Scenes.Loaded += OnSceneLoaded;
         }
 
         Collect();
-        music.Play();
+        audio?.Play(SynthSounds.Music);
     }
 
     protected override void OnDestroy()
@@ -113,14 +119,13 @@ public sealed class GameSounds : Component
         }
     }
 
-    private AudioSource Add(string name, AudioClip? clip, AudioMixerGroup? group, float volume)
+    private static AudioSource Add(SceneObject parent, string name, AudioClip? clip, AudioMixerGroup? group, float volume)
     {
-        var o = new SceneObject(name, Transform);
+        var o = new SceneObject(name, parent.Transform);
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Group = group;
         s.Volume = volume;
-        sources[name] = s;
         return s;
     }
 
@@ -133,9 +138,13 @@ public sealed class GameSounds : Component
     private void Collect()
     {
         Muted = Prefs.GetInt(SoundActiveKey, 1) == 0;
-        foreach (var s in sources.Values)
+        if (Muted)
         {
-            s.Mute = Muted;
+            audio?.Mute();
+        }
+        else
+        {
+            audio?.Unmute();
         }
 
         pickups.Clear();
@@ -299,9 +308,6 @@ public sealed class GameSounds : Component
     private void Play(string name)
     {
         Played?.Add(name);
-        if (sources.TryGetValue(name, out var s) && s.IsActiveAndEnabled)
-        {
-            s.Play();
-        }
+        audio?.Play(name);
     }
 }

@@ -129,10 +129,10 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     }
 
     /// <summary>The HUD and end-of-level screens at "ui".</summary>
-    public UI? UI => SceneObject.Find(GamePaths.Ui)?.GetComponent<UI>();
+    public UI? UI => Transform.Find<UI>(GamePaths.Ui);
 
     /// <summary>The level loader at "loader".</summary>
-    public AsyncLevelLoader? loader => SceneObject.Find(GamePaths.Loader)?.GetComponent<AsyncLevelLoader>();
+    public AsyncLevelLoader? loader => Transform.Find<AsyncLevelLoader>(GamePaths.Loader);
 
     private static bool IsRegistered(Game? g) => g.Exists() && !g.IsDestroyPending && g.Runtime == Runtime.Current;
 

@@ -10,6 +10,12 @@ public sealed partial class UI
         setCurrentCoins ??= v => currentCoins = (int)v;
         coinsCounterTween = Tween.Renew(coinsCounterTween, currentCoins, balance, coinsCounterUpdateTime).QuadIn().OnUpdate(setCurrentCoins).Start(this);
         targetCoins = balance;
+
+        // the counter's coin flashes at every change of the balance
+        if (coinIcon is { } icon && icon.IsActiveAndEnabled)
+        {
+            icon.Flash(this);
+        }
     }
 
     /// <summary>

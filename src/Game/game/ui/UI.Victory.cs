@@ -69,13 +69,13 @@ public sealed partial class UI
                 claim.Interactable = true;
             }
 
-            if (ImageAt(UiPaths.VictoryClaimFill) is { } fill)
+            if (ClaimFill is { } fill)
             {
-                fill.FillAmount = 1;
+                fill.fillAmount = 1;
             }
 
             ShowClaimText();
-            Child(UiPaths.TapTimingDock)?.GetComponent<TapTimingView>()?.Show(Claim);
+            Find<TapTimingView>(UiPaths.TapTimingDock)?.Show(Claim);
 
             if (!RemoteConfigsLoader.ABTestRemoteConfig.TapTimingRV)
             {
@@ -111,13 +111,16 @@ public sealed partial class UI
         SetActive(UiPaths.VictoryCoins, false);
     }
 
+    /// <summary>The claim button's countdown gauge, a slanted fill.</summary>
+    private Avrel.UI.Image_SlantedFill? ClaimFill => Find<Avrel.UI.Image_SlantedFill>(UiPaths.VictoryClaimFill);
+
     // one step of the countdown: the multiplier offered is the value rounded up
     private void CountdownStep(float v)
     {
         CoinMultiplier = (int)MathF.Ceiling(v);
-        if (ImageAt(UiPaths.VictoryClaimFill) is { } fill)
+        if (ClaimFill is { } fill)
         {
-            fill.FillAmount = (v - 1) / (coinMultiplier - 1);
+            fill.fillAmount = (v - 1) / (coinMultiplier - 1);
         }
 
         ShowClaimText();

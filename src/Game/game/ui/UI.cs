@@ -84,7 +84,11 @@ public sealed partial class UI : Component
 
     // the objects read every frame, looked up once
     [NotCopied]
-    private SceneObject? progressFill;
+    private EndCappedBar? progressFill;
+
+    /// <summary>The onboarding's shade; the start dock and the coins are drawn over it.</summary>
+    [NotCopied]
+    private UIFocus? onboardingFocus;
 
     [NotCopied]
     private SceneObject? coinsGroup;
@@ -94,6 +98,9 @@ public sealed partial class UI : Component
 
     [NotCopied]
     private Label? coinsAmount;
+
+    [NotCopied]
+    private Image? coinIcon;
 
     /// <summary>The multiplier currently offered on the victory screen.</summary>
     public int CoinMultiplier { get; set; }
@@ -111,15 +118,18 @@ public sealed partial class UI : Component
         }
 
         initialHandPosition = Child(UiPaths.OnboardingHand)?.Transform.Position ?? Vector3.Zero;
-        currentLevelText = Child(UiPaths.CurrentLevel)?.GetComponent<Label>();
-        nextLevelText = Child(UiPaths.NextLevel)?.GetComponent<Label>();
+        currentLevelText = LabelAt(UiPaths.CurrentLevel);
+        nextLevelText = LabelAt(UiPaths.NextLevel);
         Game = GetComponentInParent<Game>(includeInactive: true);
-        progressFill = Child(UiPaths.ProgressFill);
+        progressFill = Find<EndCappedBar>(UiPaths.ProgressFill);
+        onboardingFocus = Find<UIFocus>(UiPaths.OnboardingFocus);
         coinsGroup = Child(UiPaths.Coins);
         startFitter = Child(UiPaths.StartFitter);
         coinsAmount = LabelAt(UiPaths.CoinsAmount);
+        coinIcon = ImageAt(UiPaths.CoinsCoin);
+        coinIcon?.PrepareFlash(this);
 
-        if (Child(UiPaths.Victory)?.GetComponent<Button>() is { } victory)
+        if (ButtonAt(UiPaths.Victory) is { } victory)
         {
             victory.OnClick.Set(() => Controller?.SendEvent(Game.Event.Play));
         }
@@ -167,11 +177,7 @@ public sealed partial class UI : Component
 
         if (progressFill is { } fill)
         {
-            var scale = new Vector3(avatar.Progress, 1, 1);
-            if (fill.Transform.LocalScale != scale)
-            {
-                fill.Transform.LocalScale = scale;
-            }
+            fill.fillAmount = avatar.Progress;
         }
 
         if (targetCoins != game.Coins)
@@ -226,11 +232,24 @@ public sealed partial class UI : Component
         return child;
     }
 
-    private Button? ButtonAt(string path) => Child(path)?.GetComponent<Button>();
+    /// <summary>The component at a path of <see cref="UiPaths"/>; a missing one is logged with its path.</summary>
+    private T? Find<T>(string path)
+        where T : Component
+    {
+        var found = Transform.Find<T>(path);
+        if (found is null)
+        {
+            Log.Warning($"UI '{Name}' has no {typeof(T).Name} at \"{path}\"");
+        }
 
-    private Label? LabelAt(string path) => Child(path)?.GetComponent<Label>();
+        return found;
+    }
 
-    private Image? ImageAt(string path) => Child(path)?.GetComponent<Image>();
+    private Button? ButtonAt(string path) => Find<Button>(path);
+
+    private Label? LabelAt(string path) => Find<Label>(path);
+
+    private Image? ImageAt(string path) => Find<Image>(path);
 
     private void SetActive(string path, bool active) => Child(path)?.SetActive(active);
 

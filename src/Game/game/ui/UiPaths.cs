@@ -19,6 +19,7 @@ public static class UiPaths
     public const string Onboarding = "onboarding";
     public const string OnboardingHand = Onboarding + "/hand";
     public const string OnboardingBounds = Onboarding + "/bounds";
+    public const string OnboardingFocus = Onboarding + "/focus";
 
     public const string MainMenuDock = "MainMenuDock";
     public const string StartFitter = MainMenuDock + "/startFitter";

@@ -60,7 +60,7 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         var bars = SceneObject.Instantiate(Template(e, MonkeyBarsTemplate.Name), t);
         bars.Transform.SetLocalPositionAndRotation(new Vector3(0, MonkeyBarsTemplate.RootHeight, (barsAt + barsEnd) / 2f), Quaternion.Identity);
         bars.GetComponent<MonkeyBars>()!.fitness = fitness;
-        bars.Find("jump")!.GetComponent<Jump>()!.fitness = fitness;
+        bars.Find<Jump>("jump")!.fitness = fitness;
     }
 
     private static void BuildBridge(LevelEntry e, LevelBuildContext c)
@@ -116,7 +116,7 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         float fitness = e.Float("fitness", 0.5f, 0f, 1f);
         var wall = c.PlaceCopy(Template(e, BreakableWallTemplate.Name), c.Items, c.Layout.At(e.Float("at", 0f)));
         wall.GetComponent<BreakableWall>()!.fitness = fitness;
-        if (wall.Find("jump")?.GetComponent<Jump>() is { } jump)
+        if (wall.Find<Jump>("jump") is { } jump)
         {
             jump.fitness = fitness;
         }
@@ -128,6 +128,6 @@ public sealed class TrackObstacleKinds : ILevelKindProvider
         float height = e.Float("height", ClimbingWallTemplate.Height, 1.5f, 5f);
         var template = height == ClimbingWallTemplate.Height ? Template(e, ClimbingWallTemplate.Name) : ClimbingWallTemplate.Build(fitness, height);
         var wall = c.PlaceCopy(template, c.Items, c.Layout.At(e.Float("at", 0f)));
-        wall.Find("jump")!.GetComponent<Jump>()!.fitness = fitness;
+        wall.Find<Jump>("jump")!.fitness = fitness;
     }
 }
