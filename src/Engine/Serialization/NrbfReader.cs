@@ -53,6 +53,33 @@ public sealed class NrbfReader
         }
     }
 
+    /// <summary>Whether the bytes are a well-formed payload whose top object is of a class (not a primitive, text or array).</summary>
+    public static bool IsClassPayload(byte[] bytes)
+    {
+        try
+        {
+            using var ms = new MemoryStream(bytes, writable: false);
+            return NrbfDecoder.Decode(ms) is ClassRecord c && !IsPrimitiveName(c);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException and not InsufficientExecutionStackException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsPrimitiveName(ClassRecord c)
+    {
+        foreach (var t in Primitives)
+        {
+            if (c.TypeNameMatches(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static T? Read<T>(ReadOnlySpan<byte> bytes, IEnumerable<Type> allowedTypes) =>
         (T?)new NrbfReader(allowedTypes).Read(bytes, typeof(T));
 
