@@ -28,7 +28,7 @@ public sealed class TimeManager : Component
         {
             lock (Gate)
             {
-                if (instance is { IsDestroyed: false })
+                if (Live(instance))
                 {
                     return instance;
                 }
@@ -45,8 +45,21 @@ public sealed class TimeManager : Component
         }
     }
 
+    /// <summary>Drops the remembered instance, so that the next look-up searches the scenes.</summary>
+    internal static void ForgetInstance()
+    {
+        lock (Gate)
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>The time manager when one still exists, without a search.</summary>
-    internal static TimeManager? Existing => instance is { IsDestroyed: false } ? instance : null;
+    internal static TimeManager? Existing => Live(instance) ? instance : null;
+
+    // the remembered instance belongs to the running engine and still exists
+    private static bool Live([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] TimeManager? m) =>
+        m is { IsDestroyed: false } && m.Runtime is { } rt && rt == Runtime.Current;
 
     public static int DayCount => BinaryPrefs.GetInt(DayCountKey, 1);
 
@@ -105,7 +118,10 @@ public sealed class TimeManager : Component
     {
         lock (Gate)
         {
-            instance ??= this;
+            if (!Live(instance))
+            {
+                instance = this;
+            }
         }
 
         SceneObject.MarkPersistent();
