@@ -14,6 +14,7 @@ public sealed class CollectibleTests : IDisposable
     public CollectibleTests()
     {
         FabricFacade.Dispose();
+        new SceneObject("time").AddComponent<Orvane.Events.TimeManager>(); // the meta packages' clock
         Log.Clear();
     }
 
@@ -162,11 +163,10 @@ public sealed class CollectibleTests : IDisposable
         Assert.Equal([11, 13], shop.Pages.Select(p => p.Id)); // the categories of its label
         Assert.Equal(0, shop.PageIndex); // the page with the item in use
 
-        shop.AdvanceOpenTime(1.75f);
-        shop.AdvanceOpenTime(1.75f);
+        rt.StepSeconds(3.5f);
         Assert.Equal(3, shop.TotalSecondSpentInShop);
         shop.Hide();
-        shop.AdvanceOpenTime(5f);
+        rt.StepSeconds(2f);
         Assert.Equal(3, shop.TotalSecondSpentInShop);
         Assert.Equal(1, shop.ModuleOpenCount);
     }

@@ -142,13 +142,15 @@ public class ShopAdapterTests
 
         kit.Restart(_ =>
         {
-            foreach (var f in Directory.GetFiles(Path.Combine(kit.Dir, "Database", "Progress"), "*.json", SearchOption.AllDirectories))
+            var files = Directory.GetFiles(Path.Combine(kit.Dir, "Database", "Progress"), "*", SearchOption.AllDirectories);
+            Assert.NotEmpty(files);
+            foreach (var f in files)
             {
-                File.WriteAllText(f, "{ \"data\": [ {\"amount\": ");
+                File.WriteAllBytes(f, [0, 1, 0, 0, 0, 0xff, 0xff, 7, 42]);
             }
         });
 
-        Assert.Contains(Log.Errors, e => e.Contains("Could not read the data file"));
+        Assert.Contains(Log.Errors, e => e.StartsWith("Failed to deserialize", StringComparison.Ordinal));
         Assert.True(kit.Adapter.TryGetSkin(out var skin));
         Assert.Equal("avatar", skin!.Name);
         Assert.Equal(7, kit.Adapter.GetSkinsToUnlock().Count);

@@ -57,6 +57,7 @@ internal sealed class UiFixture : IDisposable
             new Runner.Content.Character.AvatarTemplate().Register(Rt);
             new Runner.Content.Meta.MetaContent().Register(Rt);
             Runner.Content.Meta.MetaContent.Build(root.Transform);
+            root.AddComponent<Orvane.Events.TimeManager>(); // the boot's clock of the meta packages
         }
 
         Game = SceneObject.Instantiate(root).GetComponent<Game>()!;
