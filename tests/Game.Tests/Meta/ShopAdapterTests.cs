@@ -1,3 +1,4 @@
+using Orvane.Distribution;
 using Orvane.Meta.Collectibles;
 using Runner.Content.Meta;
 using Runner.Engine;
@@ -156,5 +157,19 @@ public class ShopAdapterTests
         Assert.Equal(7, kit.Adapter.GetSkinsToUnlock().Count);
         Assert.Equal(coins, kit.Game.Coins);
         Assert.Equal(4, kit.Rt.Prefs.GetInt(Game.LevelKey));
+    }
+
+    [Fact]
+    public void EveryShippedItemHasANameInEveryLanguage()
+    {
+        using var kit = new MetaKit();
+        var names = kit.Adapter.Shop!.FullCategoryList.SelectMany(c => c.Collectibles).Select(c => c.Name).ToList();
+        Assert.Equal(14, names.Count);
+        var folder = Path.Combine(AppContext.BaseDirectory, "Resources", "localization");
+        foreach (var lang in new[] { "EN", "FR", "DE", "ES", "HE" })
+        {
+            var texts = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(folder, lang + ".json")));
+            Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace((string?)texts[TranslationKeys.Item(n)]), $"{lang} names {n}"));
+        }
     }
 }
