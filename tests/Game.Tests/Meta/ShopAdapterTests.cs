@@ -53,6 +53,18 @@ public class ShopAdapterTests
     }
 
     [Fact]
+    public void TheShopsRewardPackPaysItsCoinsIntoTheBalance()
+    {
+        using var kit = new MetaKit(10);
+        var vm = Orvane.Pattern.FabricFacade.Retailer.GetViewModel<CollectibleViewModel>()!;
+        var pack = vm.FindWithConfigId(kit.Adapter.Shop!.RewardPackId)!;
+        Assert.IsType<Pack>(pack);
+        pack.CollectDelta(1, true);
+        Assert.Equal(210, kit.Game.Coins);
+        Assert.Null(vm.FindWithConfigId(OrvaneShopAdapter.c_MAIN_CURRENCY_ID)); // no collectible keeps an amount of coins
+    }
+
+    [Fact]
     public void PricesRiseAlongTheCategoryAndAPurchaseTellsTheShop()
     {
         using var kit = new MetaKit(10_000);
