@@ -37,7 +37,7 @@ public class HudTests
         fx.Rt.Step();
         fx.At("coins").SetActive(false);
         fx.Game.Level = 6;
-        fx.Game.Coins = 999;
+        fx.Game.AddCoins(999 - fx.Game.Coins);
         fx.Rt.StepFrames(3);
         Assert.Equal("7", fx.Text("progress/current/level"));
         Assert.False(fx.At("coins").ActiveSelf);
@@ -172,7 +172,7 @@ public class HudTests
         using var fx = new UiFixture(coins: 100);
         Assert.Equal("100", fx.Text("coins/amount"));
 
-        fx.Game.Coins = 130;
+        fx.Game.AddCoins(130 - fx.Game.Coins);
         var shown = new List<int>();
         int label = 100;
         for (int i = 0; i < 12; i++)
@@ -196,7 +196,7 @@ public class HudTests
         // the balance changes mid-roll: the roll restarts from the number shown, not from 130
         int atChange = fx.Ui.currentCoins;
         Assert.InRange(atChange, 101, 129);
-        fx.Game.Coins = 200;
+        fx.Game.AddCoins(200 - fx.Game.Coins);
         fx.Rt.Step();
         Assert.InRange(fx.Ui.currentCoins, atChange, atChange + 3);
         Assert.Equal(200, fx.Ui.targetCoins);
@@ -239,16 +239,23 @@ public class HudTests
     [Fact]
     public void TheShopButtonsHideTheHudGroupsWhileTheShopIsOpen()
     {
-        using var fx = new UiFixture();
+        using var fx = new UiFixture(ab: new ABTestRemoteConfig { ProgressionSkin = true }, meta: true);
+        fx.Seconds(0.1f); // the views bind on their first frame
+        Assert.False(fx.Shows("shop"));
         fx.Click("MainMenuDock/shop");
         Assert.True(fx.Ui.IsShopOpened);
+        Assert.Equal(Runner.Content.Meta.MetaContent.FoodCategory, OrvaneShopAdapter.Instance!.Shop!.Category!.Id);
+        fx.Seconds(0.3f);
         Assert.True(fx.Shows("shop"));
+        Assert.Equal(1f, fx.At<Runner.Engine.UI.CanvasGroup>("shop").Alpha);
         Assert.False(fx.At("progress").ActiveSelf);
         Assert.False(fx.At("onboarding").ActiveSelf);
         Assert.False(fx.At("MainMenuDock").ActiveSelf);
 
         fx.Click("shop/panel/close");
         Assert.False(fx.Ui.IsShopOpened);
+        Assert.Null(OrvaneShopAdapter.Instance!.Shop!.Category);
+        fx.Seconds(0.3f);
         Assert.False(fx.Shows("shop"));
         Assert.True(fx.Shows("progress") && fx.Shows("onboarding") && fx.Shows("MainMenuDock"));
     }

@@ -1,3 +1,4 @@
+using Orvane.Meta.Shops;
 using System.Numerics;
 using Orvane.Distribution;
 using Runner.Engine;
@@ -65,7 +66,7 @@ internal static class HudBuilder
         onboarding.SceneObject.SetActive(false);
     }
 
-    public static void BuildStartDock(Transform ui, SceneObject shopPanel)
+    public static void BuildStartDock(Transform ui)
     {
         var dock = Stretched(UiPaths.MainMenuDock, ui);
         var d = dock.Transform;
@@ -85,9 +86,16 @@ internal static class HudBuilder
         var shop = Button("shop", d, new Vector2(110, 130), new Vector2(160, 160), Orange, OrangeLip, 44, BottomLeft);
         Icon("icon", shop.Transform, new Vector2(0, 20), 84, IconKind.Star, Color.White);
         Translated("text", shop.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.Shop);
-        var sw = shop.SceneObject.AddComponent<HudShopSwitch>();
-        sw.opens = true;
-        sw.panel = shopPanel;
+        var open = shop.SceneObject.AddComponent<ShopButton>();
+        open.CategoryNumber = 1; // the foods: the page skin progression unlocks
+        open.root = shop.SceneObject;
+
+        var skins = Button("skins", d, new Vector2(110, 310), new Vector2(160, 160), Blue, BlueLip, 44, BottomLeft);
+        Icon("icon", skins.Transform, new Vector2(0, 20), 84, IconKind.Heart, Color.White);
+        Translated("text", skins.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.ShopLabelPrefix + "skins");
+        var openSkins = skins.SceneObject.AddComponent<ShopButton>();
+        openSkins.CategoryNumber = 0;
+        openSkins.root = skins.SceneObject;
         dock.SceneObject.SetActive(false);
     }
 
@@ -110,10 +118,14 @@ internal static class HudBuilder
 
         var close = Button("close", panel.Transform, new Vector2(420, 610), new Vector2(130, 130), Red, RedLip, 65);
         Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
-        var sw = close.SceneObject.AddComponent<HudShopSwitch>();
-        sw.opens = false;
-        sw.panel = shop.SceneObject;
-        shop.SceneObject.SetActive(false);
+        close.SceneObject.AddComponent<ShopButton>().isVisibleWithShop = true; // no root: shown with the panel
+
+        // the panel shows itself while the shop is open; it starts out active but see-through, so
+        // that its view binds on the first frame (and hides it for good)
+        var group = shop.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        shop.SceneObject.AddComponent<ShopPanel>().fadingDuration = 0.2f;
         return shop.SceneObject;
     }
 }

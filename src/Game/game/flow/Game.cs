@@ -49,7 +49,9 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     public BalanceData abEasierLevelsData = null!;
 
     private int level;
-    private int coins;
+
+    [NotCopied]
+    private CoinLedger? ledger;
     private bool firstLoad = true;
 
     /// <summary>Haptics on or off.</summary>
@@ -92,15 +94,11 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         set => level = value;
     }
 
-    /// <summary>The coin balance; pickups add to it directly, it reaches the store at the next save point.</summary>
-    public int Coins
-    {
-        get => coins;
-        set => coins = Math.Max(0, value);
-    }
+    /// <summary>The coin balance, as the ledger keeps it.</summary>
+    public int Coins => Ledger.Balance;
 
-    /// <summary>A coin balance after a change: never negative, and stopping at the largest value instead of wrapping.</summary>
-    public static int Saturate(long balance) => (int)Math.Clamp(balance, 0, int.MaxValue);
+    /// <summary>The one writer of the coin balance and its preference.</summary>
+    public CoinLedger Ledger => ledger ??= new CoinLedger(Prefs.Store);
 
     public bool HapticEnabled
     {
@@ -158,7 +156,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
             levelLoader.skipBroken = SkipBrokenLevel;
         }
 
-        coins = Math.Max(0, Prefs.GetInt(CoinsKey, 0));
+        ledger = new CoinLedger(Prefs.Store);
         SceneObject.Find(GamePaths.Ui)?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {
@@ -350,12 +348,8 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         return k + (int)(((long)l + 1 - k) % cycle);
     }
 
-    /// <summary>Adds to the balance and writes it (the store is flushed at the next save point).</summary>
-    public void AddCoins(int amount)
-    {
-        Coins = Saturate((long)Coins + amount);
-        Prefs.SetInt(CoinsKey, Coins);
-    }
+    /// <summary>Adds to the balance through the ledger (the store is flushed at the next save point).</summary>
+    public void AddCoins(int amount) => Ledger.Add(amount);
 
     /// <summary>Plays a haptic pattern when haptics are on and the device supports patterns (Android API level 26 or higher).</summary>
     public static void Haptic(HapticTypes t)

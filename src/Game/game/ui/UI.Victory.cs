@@ -187,8 +187,7 @@ public sealed partial class UI
             if (Controller is { } game)
             {
                 int picked = rewardedAvatar is null ? 0 : rewardedAvatar.Coins;
-                game.Coins = Game.Saturate((long)game.Coins + coins - picked);
-                Prefs.SetInt(Game.CoinsKey, game.Coins);
+                game.Ledger.SettleRun(picked, coins);
                 Prefs.Save();
             }
         }

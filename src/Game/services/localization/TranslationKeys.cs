@@ -51,6 +51,9 @@ public static class TranslationKeys
     public const string ShopFreeCoins = "ui_shop_free_coins";
     public const string ShopAllUnlocked = "ui_shop_all_unlocked";
 
+    /// <summary>The key of a shop item's name: "ui_item_" and the name of its configuration ("ui_item_royal").</summary>
+    public static string Item(string configName) => "ui_item_" + configName;
+
     // Settings popup
     public const string Settings = "ui_settings";
     public const string Sound = "ui_sound";

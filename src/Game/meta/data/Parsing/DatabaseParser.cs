@@ -107,7 +107,7 @@ public sealed class DatabaseParser
             return FromJsonBytes(bytes, listType, path) as IDataList;
         }
 
-        var read = FromBinary(bytes, path);
+        var read = FromBinary(bytes, path, type is null ? [] : DataBinary.AllowedFor(type));
         if (read is IDataList current && (listType is null || current.GetType() == listType))
         {
             return current;
@@ -164,8 +164,8 @@ public sealed class DatabaseParser
     /// <summary>The binary form of a list or of a whole registry's lists; none (logged) when a record cannot be written.</summary>
     public byte[]? ToBinary(object value) => DataBinary.Write(value);
 
-    /// <summary>The object in a binary file, older list layouts converted; none (logged) when it holds none.</summary>
-    public object? FromBinary(byte[] bytes, string source = "") => DataBinary.Read(bytes, source);
+    /// <summary>The object in a binary file, of the allowed types (older list layouts converted); none (logged) when it holds none.</summary>
+    public object? FromBinary(byte[] bytes, string source, IEnumerable<Type> allowed) => DataBinary.Read(bytes, source, allowed);
 
     private object? FromJsonBytes(byte[] bytes, Type type, string source)
     {
@@ -223,7 +223,16 @@ public sealed class DatabaseParser
             return registry;
         }
 
-        if (FromBinary(bytes, path) is not object?[] items)
+        var allowed = new List<Type>();
+        foreach (var listInfo in info.dataLists)
+        {
+            if (!listInfo.outDated && SerializationHelper.GetType(listInfo.fullName) is { } recordType)
+            {
+                allowed.AddRange(DataBinary.AllowedFor(recordType));
+            }
+        }
+
+        if (FromBinary(bytes, path, allowed) is not object?[] items)
         {
             return null;
         }
