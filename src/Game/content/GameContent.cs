@@ -2,6 +2,7 @@ using Runner.Content.Boot;
 using Runner.Content.Character;
 using Runner.Content.Elements;
 using Runner.Content.Environments;
+using Runner.Content.Meta;
 using Runner.Content.Rig;
 using Runner.Content.Sounds;
 using Runner.Engine;
@@ -34,6 +35,7 @@ public static class GameContent
         () => new LevelScenes(),
         () => new TrackContent(),
         () => new AudioContent(),
+        () => new MetaContent(),
     ];
 
     public static void Register(Runtime runtime) => Register(runtime, Modules);

@@ -239,7 +239,7 @@ public sealed partial class UI : Component
         var found = Transform.Find<T>(path);
         if (found is null)
         {
-            Log.Warning($"UI '{Name}' has no {typeof(T).Name} at \"{path}\"");
+            Log.Warning($"UI '{Name}' has no child \"{path}\"");
         }
 
         return found;
