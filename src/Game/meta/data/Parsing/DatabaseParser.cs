@@ -124,10 +124,12 @@ public sealed class DatabaseParser
     /// <summary>Writes one list to "Temp/" and, unless kept as a temporary version, moves it to "Release/".</summary>
     public void WriteList(IDataList list, ParsingInfo parsingInfo, int c)
     {
+        // the file the list is read from next time: its description's name, else its type's
+        var name = list.Info is { parsingName.Length: > 0 } info ? info.parsingName : list.ParsingName;
         var tempDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Temp;
         bool written = (c & ParsingMasks.Json) != 0
-            ? SerializationHelper.WriteText(tempDir, list.ParsingName, ToJson(list))
-            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(tempDir, list.ParsingName, bytes);
+            ? SerializationHelper.WriteText(tempDir, name, ToJson(list))
+            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(tempDir, name, bytes);
         if (!written)
         {
             return;
@@ -136,7 +138,7 @@ public sealed class DatabaseParser
         if ((c & ParsingMasks.asTempVersion) == 0)
         {
             var ext = ParsingInfo.Extension(c);
-            SerializationHelper.Move(tempDir + list.ParsingName + ext, ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release, list.ParsingName + ext);
+            SerializationHelper.Move(tempDir + name + ext, ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release, name + ext);
         }
 
         if (list.Info is not null)
@@ -183,8 +185,7 @@ public sealed class DatabaseParser
         return FromJson(text, type, source);
     }
 
-    private static byte[]? ReadBytes(string path, bool inResources) =>
-        inResources ? SerializationHelper.ReadResourcesBytes(SerializationHelper.StripResource(path)) : SerializationHelper.ReadPersistentBytes(path[(SerializationHelper.PersistentDataPath.Length + 1)..]);
+    private static byte[]? ReadBytes(string path, bool inResources) => SerializationHelper.ReadBytes(path, inResources);
 
     // ---- one file for the whole registry ---------------------------------------------------
 

@@ -44,21 +44,29 @@ public static class SerializationHelper
         persistentOverride = null;
     }
 
-    /// <summary>The file a library path stands for; null when it names no folder of the library.</summary>
+    /// <summary>The file a library path stands for; null when it names no folder of the library or leaves it.</summary>
     public static string? ToFilePath(string path)
     {
+        string root, file;
         if (path.StartsWith(Resource, StringComparison.Ordinal))
         {
-            return Path.Combine(ResourcesFolder, path[Resource.Length..]);
+            root = ResourcesFolder;
+            file = Path.Combine(root, path[Resource.Length..]);
         }
-
-        var persistent = PersistentDataPath;
-        if (persistent.Length > 0 && path.StartsWith(persistent + "/", StringComparison.Ordinal))
+        else
         {
-            return path;
+            root = PersistentDataPath;
+            if (root.Length == 0 || !path.StartsWith(root + "/", StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            file = path;
         }
 
-        return null;
+        var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(file);
+        return full.StartsWith(fullRoot, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>The text of a shipped resource named without its extension; "" when there is none.</summary>
@@ -103,9 +111,13 @@ public static class SerializationHelper
 
     public static bool Exist(string path, bool inResources)
     {
-        var file = inResources ? Path.Combine(ResourcesFolder, StripResource(path)) : ToFilePath(path);
+        var file = inResources ? ToFilePath(Resource + StripResource(path)) : ToFilePath(path);
         return file is not null && File.Exists(file);
     }
+
+    /// <summary>The bytes of a library path's file; null when it is missing, outside the library's folders or unreadable (logged).</summary>
+    public static byte[]? ReadBytes(string path, bool inResources) =>
+        (inResources ? ToFilePath(Resource + StripResource(path)) : ToFilePath(path)) is { } file ? ReadFileBytes(file) : null;
 
     /// <summary>
     /// Moves <paramref name="source"/> to <paramref name="destination"/> + <paramref name="fileName"/>,
