@@ -34,9 +34,16 @@ public static class SafeFileName
                 return "it names a drive or stream";
             }
 
-            if (char.IsControl(c) || (char.IsSurrogate(c) && !char.IsSurrogatePair(name, char.IsHighSurrogate(c) ? i : i - 1)))
+            if (char.IsControl(c))
             {
                 return "it holds a control character";
+            }
+
+            bool pairedHigh = char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]);
+            bool pairedLow = char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(name[i - 1]);
+            if (char.IsSurrogate(c) && !pairedHigh && !pairedLow)
+            {
+                return "it holds half of a character";
             }
         }
 

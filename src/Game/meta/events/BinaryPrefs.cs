@@ -163,7 +163,8 @@ public static class BinaryPrefs
     /// </summary>
     public static void ForceSave()
     {
-        if (dataToSave is null)
+        // a run without a data folder keeps its values in memory only
+        if (dataToSave is null || BinaryUtility.Folder is null)
         {
             return;
         }
