@@ -3,6 +3,7 @@ using Orvane.Data;
 using Orvane.Data.BinaryPrefs;
 using Orvane.Events;
 using Runner.Engine;
+using Runner.Engine.Serialization;
 using Timer = Orvane.Events.Timer;
 
 namespace Runner.Desktop.Bench;
@@ -27,7 +28,7 @@ public sealed class StoresBench : IBenchSection
         int rounds = options.Quick ? 3 : 50;
         try
         {
-            double saveMs, pauseMs, countersMs, loadMs;
+            double saveMs, pauseMs, countersMs, loadMs, encodeMs, decodeMs;
             using (var rt = new Runtime(new RuntimeOptions { DataFolder = dir.FullName }))
             {
                 Database.Initialize();
@@ -39,6 +40,11 @@ public sealed class StoresBench : IBenchSection
                 countersMs = Median(rounds, SaveCounters);
                 pauseMs = Median(rounds, Pause);
                 loadMs = Median(rounds, LoadAll);
+                var lists = Database.GetRegistry(typeof(Progress).FullName!)!.GetEnumerable().ToList();
+                var encoded = lists.Select(l => NrbfWriter.Write(l)).ToList();
+                var allowed = lists.SelectMany(l => NrbfAllowList.For(l.GetType())).ToList();
+                encodeMs = Median(rounds, () => lists.ForEach(l => NrbfWriter.Write(l)));
+                decodeMs = Median(rounds, () => encoded.ForEach(b => new NrbfReader(allowed).Read(b, typeof(object))));
                 Database.Dispose(false);
             }
 
@@ -46,6 +52,8 @@ public sealed class StoresBench : IBenchSection
             yield return new BenchFigure("stores.load_ms", loadMs, "ms", "< 2 (the description, every list, the counters)");
             yield return new BenchFigure("stores.pause_save_ms", pauseMs, "ms", "< 2 (the progress and the preferences on a pause)");
             yield return new BenchFigure("stores.save_counters_ms", countersMs, "ms", "(a session start's four counter files)");
+            yield return new BenchFigure("stores.encode_ms", encodeMs, "ms", $"(the {Records} records to bytes, no files)");
+            yield return new BenchFigure("stores.decode_ms", decodeMs, "ms", $"(the {Records} records from bytes, no files)");
 
             using (var rt = new Runtime(new RuntimeOptions()))
             {

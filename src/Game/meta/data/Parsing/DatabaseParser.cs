@@ -126,19 +126,27 @@ public sealed class DatabaseParser
     {
         // the file the list is read from next time: its description's name, else its type's
         var name = list.Info is { parsingName.Length: > 0 } info ? info.parsingName : list.ParsingName;
+        var ext = ParsingInfo.Extension(c);
         var tempDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Temp;
+        var releaseDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release;
+        bool keepTemp = (c & ParsingMasks.asTempVersion) != 0;
+
+        // a release write with no temporary version lying around goes straight to "Release/" (the
+        // same end as writing "Temp/" and moving it, one step less); otherwise "Temp/" is written
+        // first and moved, so that the newest version is always the one read
+        bool direct = !keepTemp && !SerializationHelper.Exist(tempDir + name + ext, inResources: (c & ParsingMasks.isPersistent) == 0);
+        var dir = direct ? releaseDir : tempDir;
         bool written = (c & ParsingMasks.Json) != 0
-            ? SerializationHelper.WriteText(tempDir, name, ToJson(list))
-            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(tempDir, name, bytes);
+            ? SerializationHelper.WriteText(dir, name, ToJson(list))
+            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(dir, name, bytes);
         if (!written)
         {
             return;
         }
 
-        if ((c & ParsingMasks.asTempVersion) == 0)
+        if (!keepTemp && !direct)
         {
-            var ext = ParsingInfo.Extension(c);
-            SerializationHelper.Move(tempDir + name + ext, ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release, name + ext);
+            SerializationHelper.Move(tempDir + name + ext, releaseDir, name + ext);
         }
 
         if (list.Info is not null)
