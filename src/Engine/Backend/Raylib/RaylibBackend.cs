@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibBackend(bool vsync)
     {
         scene = new RaylibSceneRenderer();
+        CanvasFontSet.Prepare(UI.UIFont.Default);
         RL.Raylib.BeginDrawing();
         scene.Warm();
         RL.Raylib.ClearBackground(RL.Color.Black);
