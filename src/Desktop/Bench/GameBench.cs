@@ -31,7 +31,7 @@ public sealed class GameBench : IBenchSection
         // cold starts first, while this process is not yet busy compiling the game for itself
         var figures = new List<BenchFigure>();
         var start = FirstFrameProbe.Median(options.Quick ? 1 : 5);
-        double windowStart = HasDisplay() ? FirstFrameProbe.Median(options.Quick ? 1 : 3, window: true).Milliseconds : double.NaN;
+        double windowStart = HasDisplay() ? WindowStart(options.Quick) : double.NaN;
 
         // the first run is the cold one; it and the further warm-up runs are not among the samples
         Headless(options.Quick);
@@ -175,6 +175,20 @@ public sealed class GameBench : IBenchSection
         Player.Instance is { Avatar: { } a } && a.Exists() && a.CurrentState is not (global::Avatar.State.Idle or global::Avatar.State.Loss or global::Avatar.State.Victory);
 
     private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb, double PhysicsStepUs, double LoadKb);
+
+    // a display that fails the child (a virtual one that went away, say) costs this figure only
+    private static double WindowStart(bool quick)
+    {
+        try
+        {
+            return FirstFrameProbe.Median(quick ? 1 : 3, window: true).Milliseconds;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"game bench: the start in the window was not timed: {e.Message}");
+            return double.NaN;
+        }
+    }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
