@@ -55,11 +55,14 @@ public static class BenchCommand
 
         var options = new BenchOptions { Quick = quick };
         var figures = new List<BenchFigure>();
-        bool? windowAvailable = null;
         bool failed = false;
+
+        // one window for every section, open from start to end: a virtual display resets when its
+        // last window closes and refuses the next one for a moment
+        using var window = OpenWindow();
         foreach (var section in sections)
         {
-            if (section.NeedsWindow && !(windowAvailable ??= CanOpenWindow()))
+            if (section.NeedsWindow && window is null)
             {
                 output.WriteLine($"[{section.Name}] skipped: it needs a window and none can be opened here");
                 continue;
@@ -110,12 +113,8 @@ public static class BenchCommand
         return list;
     }
 
-    private static bool CanOpenWindow()
-    {
-        var probe = WindowBackendFactory.TryCreate(540, 960, "Fit Runner bench");
-        probe?.Dispose();
-        return probe is not null;
-    }
+    private static IBackend? OpenWindow() =>
+        WindowBackendFactory.TryCreate(540, 960, "Fit Runner bench", new WindowOptions { VSync = false, Resizable = false });
 
     private static bool WriteJson(string path, List<BenchFigure> figures, TextWriter error)
     {

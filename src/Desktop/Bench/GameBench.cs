@@ -32,7 +32,7 @@ public sealed class GameBench : IBenchSection
         // cold starts first, while this process is not yet busy compiling the game for itself
         var figures = new List<BenchFigure>();
         var start = FirstFrameProbe.Median(options.Quick ? 1 : 5);
-        double windowStart = HasDisplay() ? FirstFrameProbe.Median(options.Quick ? 1 : 3, window: true).Milliseconds : double.NaN;
+        double windowStart = HasDisplay() ? WindowStart(options.Quick) : double.NaN;
 
         // the first run is the cold one; it and the further warm-up runs are not among the samples
         Headless(options.Quick);
@@ -43,6 +43,8 @@ public sealed class GameBench : IBenchSection
         {
             samples.Add(Headless(options.Quick));
         }
+
+        var all = AllLevels(options.Quick);
 
         // speed is the median run; allocations and collections the worst one, as any run counts
         samples.Sort((a, b) => a.Fps.CompareTo(b.Fps));
@@ -62,6 +64,8 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("gcGen0", gc0, "collections", "0"));
         figures.Add(new("gcGen1", gc1, "collections", "0"));
         figures.Add(new("gcGen2", gc2, "collections", "0"));
+        figures.Add(new("simFpsAllLevels", all.Fps, "frames/s", $">= 10000 ({all.Levels} levels played one after the other, loads and end screens included)"));
+        figures.Add(new("bytesPerPlayFrameAllLevels", all.BytesPerPlayFrame, "bytes", $"0 (over the {all.PlayFrames} frames of those runs in play)"));
         figures.Add(new("runEndKb", median.RunEndKb, "KB", "(the frame that ends the run, once a level)"));
         figures.Add(new("warmUpPlays", warmUpPlays, "plays", "(until a play's speed levels off)"));
         figures.Add(new("firstFrameMs", start.Milliseconds, "ms", "< 1000"));
@@ -116,7 +120,76 @@ public sealed class GameBench : IBenchSection
 
     private const int MaxWarmUpPlays = 40;
 
+    private readonly record struct AllLevelsSample(double Fps, double BytesPerPlayFrame, int PlayFrames, int Levels);
+
+    /// <summary>
+    /// Every level played headless by the bot one after the other, as a player goes through them:
+    /// the whole time counts (loads, end screens); bytes are counted on the frames that begin and
+    /// end with the runner in play (not waiting at the start, not won or lost).
+    /// </summary>
+    private static AllLevelsSample AllLevels(bool quick)
+    {
+        var dir = Directory.CreateTempSubdirectory("runner-bench-");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f, DataFolder = dir.FullName, Seed = 7 });
+            var watcher = StartLevel(rt);
+            int levels = quick ? 1 : 15, limit = quick ? 600 : 15 * MaxRunFrames;
+            int frames = 0, playFrames = 0;
+            long playBytes = 0;
+            long t0 = Stopwatch.GetTimestamp();
+            while (watcher.Outcomes.Count < levels && frames < limit)
+            {
+                bool before = InPlay();
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                rt.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - b;
+                frames++;
+                if (before && InPlay())
+                {
+                    playFrames++;
+                    playBytes += allocated;
+                }
+            }
+
+            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (!quick && watcher.Outcomes.Count < levels)
+            {
+                throw new InvalidOperationException($"the bot finished {watcher.Outcomes.Count} of {levels} levels in {limit} frames");
+            }
+
+            return new AllLevelsSample(frames / seconds, (double)playBytes / Math.Max(playFrames, 1), playFrames, watcher.Outcomes.Count);
+        }
+        finally
+        {
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static bool InPlay() =>
+        Player.Instance is { Avatar: { } a } && a.Exists() && a.CurrentState is not (global::Avatar.State.Idle or global::Avatar.State.Loss or global::Avatar.State.Victory);
+
     private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb, double PhysicsStepUs, double LoadKb);
+
+    // a display that fails the child (a virtual one that went away, say) costs this figure only
+    private static double WindowStart(bool quick)
+    {
+        try
+        {
+            return FirstFrameProbe.Median(quick ? 1 : 3, window: true).Milliseconds;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"game bench: the start in the window was not timed: {e.Message}");
+            return double.NaN;
+        }
+    }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 

@@ -70,6 +70,9 @@ public sealed class SceneLoad : IPendingOperation
 
     internal int RequestedFrame { get; }
 
+    /// <summary>A replacing load closes the open scenes one frame and builds the new one the next.</summary>
+    internal bool OldScenesClosed { get; set; }
+
     public bool IsDone { get; internal set; }
 
     /// <summary>0 when asked, 0.9 while building, 1 when done.</summary>

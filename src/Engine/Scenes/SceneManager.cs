@@ -162,8 +162,26 @@ public sealed class SceneManager
                 continue;
             }
 
+            // a replacing load spreads over two frames: the scenes it replaces are destroyed in
+            // one, the new scene is built in the next (behind a cover, a frame of nothing)
+            if (op.Mode == LoadMode.Single && !op.OldScenesClosed && open.Count > 0)
+            {
+                op.OldScenesClosed = true;
+                op.Progress = 0.9f;
+                CloseOpen();
+                continue;
+            }
+
             pending.RemoveAt(i--);
             Perform(op);
+        }
+    }
+
+    private void CloseOpen()
+    {
+        foreach (var s in open.ToArray())
+        {
+            Unload(s);
         }
     }
 
@@ -171,10 +189,7 @@ public sealed class SceneManager
     {
         if (op.Mode == LoadMode.Single)
         {
-            foreach (var s in open.ToArray())
-            {
-                Unload(s);
-            }
+            CloseOpen();
         }
 
         var scene = new Scene(op.SceneName);

@@ -51,6 +51,13 @@ public class SceneTests
         var op = rt.Scenes.LoadAsync("b");
         Assert.False(op.IsDone);
         Assert.True(rt.Scenes.IsLoaded("a"));
+
+        // the next frame closes the open scene, the one after builds the new one
+        rt.Step();
+        Assert.False(op.IsDone);
+        Assert.False(rt.Scenes.IsLoaded("a"));
+        Assert.True(a1.IsDestroyed);
+        Assert.Equal(["a/Single"], loaded);
         rt.Step();
 
         Assert.True(op.IsDone);

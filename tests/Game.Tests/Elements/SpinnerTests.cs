@@ -62,4 +62,24 @@ public class SpinnerTests
         expected = MathX.AngleAxis(60f, MathX.Up) * start;
         Assert.True(MathX.Angle(expected, look.Transform.Rotation) < 0.05f, $"{MathX.Angle(expected, look.Transform.Rotation)}");
     }
+
+    [Fact]
+    public void APickupsLookTurnsOnlyWhileTheMainCameraIsNear()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 60f });
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var pickup = new SceneObject("food");
+        pickup.Transform.Position = new Vector3(0, 0, 80);
+        var look = new SceneObject("appearance", pickup.Transform);
+        var spinner = pickup.AddComponent<Spinner>();
+        spinner.speed = 180f;
+        rt.StepFrames(30);
+        Assert.True(MathX.Angle(Quaternion.Identity, look.Transform.Rotation) < 0.01f, "a far pickup turned");
+
+        // the camera comes within the distance: the turn starts from where the look stood
+        cam.Transform.Position = new Vector3(0, 0, 80 - spinner.spinDistance + 1f);
+        rt.StepFrames(30); // 90 degrees
+        Assert.True(MathX.Angle(MathX.AngleAxis(90f, MathX.Up), look.Transform.Rotation) < 0.05f, $"{MathX.Angle(MathX.AngleAxis(90f, MathX.Up), look.Transform.Rotation)}");
+    }
 }

@@ -11,14 +11,30 @@ internal sealed class CanvasFace : IDisposable
     private readonly string? path;
     private readonly bool builtin;
     private bool pending;
+    private Task<FontRaster?>? prepared;
 
-    public CanvasFace(string? path, int[] codepoints, int baseSize)
+    /// <param name="prepared">The face already being rendered on another thread (see <see cref="Prepare"/>), or null.</param>
+    public CanvasFace(string? path, int[] codepoints, int baseSize, Task<FontRaster?>? prepared = null)
     {
         this.path = path;
+        this.prepared = prepared;
         BaseSize = baseSize;
         wanted = [.. codepoints];
         builtin = path is null;
         Load();
+    }
+
+    /// <summary>Starts rendering a face's glyphs on another thread, to be handed to the constructor.</summary>
+    public static Task<FontRaster?>? Prepare(string? path, int[] codepoints, int baseSize)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        int[] cps = [.. new HashSet<int>(codepoints)];
+        Array.Sort(cps);
+        return FontRaster.Start(path, cps, baseSize);
     }
 
     public Font Font { get; private set; }
@@ -66,7 +82,9 @@ internal sealed class CanvasFace : IDisposable
         {
             int[] cps = [.. wanted];
             Array.Sort(cps);
-            Font = Raylib.LoadFontEx(path!, BaseSize, cps, cps.Length);
+            var raster = prepared is not null ? prepared.Result : FontRaster.Make(path!, cps, BaseSize);
+            prepared = null;
+            Font = raster?.ToFont() ?? default;
             if (Font.Texture.Id == 0 || Font.GlyphCount == 0)
             {
                 Log.Error($"Font '{path}' could not be loaded; the built-in font is used");
@@ -126,6 +144,9 @@ internal sealed class CanvasFontSet : IDisposable, IFontMetrics
     private static readonly int[] Initial = CanvasResources.Range(
         (32, 126), (160, 383), (1488, 1514), (8192, 8303), (8364, 8364), (8482, 8482));
 
+    // faces being rendered ahead of their first use, by font
+    private static readonly Dictionary<UIFont, (Task<FontRaster?>? Regular, Task<FontRaster?>? Bold)> Prepared = new(ReferenceEqualityComparer.Instance);
+
     private readonly UIFont font;
     private readonly IFontMetrics headless;
     private CanvasFace? fallback;
@@ -134,13 +155,32 @@ internal sealed class CanvasFontSet : IDisposable, IFontMetrics
     {
         this.font = font;
         headless = font.Metrics;
-        Regular = new CanvasFace(font.RegularPath, Initial, BaseSize);
+        // both faces render at once on other threads, unless they were started ahead
+        if (!Prepared.Remove(font, out var faces))
+        {
+            faces = (CanvasFace.Prepare(font.RegularPath, Initial, BaseSize), CanvasFace.Prepare(font.BoldPath, Initial, BaseSize));
+        }
+
+        var (regular, bold) = faces;
+        Regular = new CanvasFace(font.RegularPath, Initial, BaseSize, regular);
         if (font.BoldPath is not null)
         {
-            Bold = new CanvasFace(font.BoldPath, Initial, BaseSize);
+            Bold = new CanvasFace(font.BoldPath, Initial, BaseSize, bold);
         }
 
         font.Metrics = this;
+    }
+
+    /// <summary>
+    /// Starts rendering a font's faces on other threads before anything is drawn with it (the
+    /// window does so for the default font when it opens, so that its first frame only uploads them).
+    /// </summary>
+    public static void Prepare(UIFont font)
+    {
+        if (!Prepared.ContainsKey(font))
+        {
+            Prepared[font] = (CanvasFace.Prepare(font.RegularPath, Initial, BaseSize), CanvasFace.Prepare(font.BoldPath, Initial, BaseSize));
+        }
     }
 
     public CanvasFace Regular { get; }

@@ -4,13 +4,47 @@ namespace Runner.Engine.Backends;
 
 /// <summary>
 /// Tells whether a window can be opened before the window library is asked: opening a window
-/// without a display crashes the process instead of failing.
+/// without a display crashes the process instead of failing. The probe's connection is held until
+/// the window is open (<see cref="Connection"/>): a virtual display resets when its last client
+/// leaves and refuses new ones for a moment, which would crash the window library right after.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Why no window can be opened; null when a display is there.</summary>
-    public static string? WhyNoDisplay()
+    /// <summary>An open connection to the display, closed on disposal.</summary>
+    public sealed class Connection : IDisposable
     {
+        private nint lib;
+        private readonly nint display;
+        private readonly nint close;
+
+        internal Connection(nint lib, nint display, nint close)
+        {
+            this.lib = lib;
+            this.display = display;
+            this.close = close;
+        }
+
+        public void Dispose()
+        {
+            if (lib == 0)
+            {
+                return;
+            }
+
+            if (display != 0)
+            {
+                ((delegate* unmanaged<nint, int>)close)(display);
+            }
+
+            NativeLibrary.Free(lib);
+            lib = 0;
+        }
+    }
+
+    /// <summary>Why no display can be used; null when one is there (on X, <paramref name="held"/> keeps a connection to it open).</summary>
+    public static string? WhyNoDisplay(out Connection? held)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -30,25 +64,20 @@ internal static unsafe class DisplayProbe
             return $"DISPLAY is {x} but the X11 client library (libX11.so.6) is not installed";
         }
 
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            {
-                return "the X11 client library lacks XOpenDisplay";
-            }
-
-            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0)
-            {
-                return $"the X display {x} cannot be opened";
-            }
-
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return null;
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
         {
             NativeLibrary.Free(lib);
+            return "the X11 client library lacks XOpenDisplay";
         }
+
+        var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (display == 0)
+        {
+            NativeLibrary.Free(lib);
+            return $"the X display {x} cannot be opened";
+        }
+
+        held = new Connection(lib, display, close);
+        return null;
     }
 }

@@ -24,6 +24,11 @@ public sealed class RaylibBackend : IBackend
     private RaylibBackend(bool vsync)
     {
         scene = new RaylibSceneRenderer();
+        CanvasFontSet.Prepare(UI.UIFont.Default);
+        RL.Raylib.BeginDrawing();
+        scene.Warm();
+        RL.Raylib.ClearBackground(RL.Color.Black);
+        RL.Raylib.EndDrawing();
         clicks = ClickCatcher.TryCreate();
         VSync = vsync;
     }

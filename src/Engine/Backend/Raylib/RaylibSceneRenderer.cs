@@ -32,6 +32,43 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>
+    /// Draws a small scene of every kind of surface once, off screen (the picture is cleared before
+    /// it is shown): a software rasteriser compiles its code for each shader and each drawing state
+    /// when it is first used, which otherwise lands on the first frame of the first level.
+    /// </summary>
+    public void Warm()
+    {
+        var f = new RenderFrame
+        {
+            HasCamera = true,
+            Width = 64,
+            Height = 64,
+            View = Matrix4x4.CreateLookAtLeftHanded(new Vector3(0, 1, -4), Vector3.Zero, Vector3.UnitY),
+            Projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(1f, 1f, 0.3f, 100f),
+            CameraPosition = new Vector3(0, 1, -4),
+            CameraRight = Vector3.UnitX,
+            CameraUp = Vector3.UnitY,
+        };
+        f.Lighting.Fog = true;
+        var look = new DrawItem { Mesh = Mesh.Sphere, World = Matrix4x4.Identity, Color = Color.White };
+        int n = 0;
+        foreach (var m in new[] { Mesh.Sphere, Mesh.Cube })
+        {
+            for (int k = 0; k < DrawBatches.MinInstances + (m == Mesh.Cube ? 0 : -1); k++)
+            {
+                RenderFrame.Append(ref f.OpaqueItems, n++, look with { Mesh = m, World = Matrix4x4.CreateTranslation(k, 0, 0) });
+            }
+        }
+
+        f.OpaqueCount = n;
+        RenderFrame.Append(ref f.BlendedItems, 0, look with { Color = new Color(1, 1, 1, 0.5f), Unlit = true });
+        f.BlendedCount = 1;
+        RenderFrame.Append(ref f.ShadowItems, 0, new ShadowItem { Center = Vector3.Zero, Radius = 1f, Opacity = 0.5f });
+        f.ShadowCount = 1;
+        Draw(f);
+    }
+
     internal RL.Shader Shader => single.Shader;
 
     internal RL.Material Material => single.Material;

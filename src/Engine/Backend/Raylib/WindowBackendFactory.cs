@@ -29,7 +29,8 @@ public static class WindowBackendFactory
     /// <summary>Opens the window; null (with a log line saying why) when there is no display or a window is already open.</summary>
     public static IBackend? TryCreate(int width, int height, string title, WindowOptions options)
     {
-        var why = DisplayProbe.WhyNoDisplay();
+        var why = DisplayProbe.WhyNoDisplay(out var held);
+        using var keep = held;
         if (why is not null)
         {
             Log.Warning($"No window: {why}");

@@ -80,12 +80,21 @@ public sealed class LoadingController : Component
         _isLoading = true;
         float minimumWait = MINIMUM_WAIT;
 
+        // two steps of the wait build the two templates (the copies are made after it), so that the
+        // frame that makes the game holds only the copying; not the first steps, which may share
+        // the busy first frame of the window
+        int steps = 0, prepared = 0;
         while (KeepWaiting(Time.Now - _startTime, minimumWait))
         {
             yield return step;
             if (!(_servicesProgress > 1f))
             {
                 _servicesProgress += PERCENT_PER_STEP;
+            }
+
+            if (++steps >= 3 && prepared < 2)
+            {
+                Prepare(prepared++ == 0 ? Initialisation.GAMEDATA : Initialisation.GAME);
             }
         }
 
@@ -119,6 +128,14 @@ public sealed class LoadingController : Component
         return ready
             ? elapsed < TIMEOUT_DURATION && elapsed < minimumWait
             : elapsed < TIMEOUT_DURATION;
+    }
+
+    private void Prepare(string template)
+    {
+        if (Runtime!.Templates.Contains(template))
+        {
+            Runtime.Templates.Load(template);
+        }
     }
 
     private void Create(string template)

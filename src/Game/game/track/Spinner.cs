@@ -1,11 +1,18 @@
 using System.Numerics;
 using Runner.Engine;
 
-/// <summary>Turns a pickup's look slowly about the vertical so that it catches the eye.</summary>
+/// <summary>
+/// Turns a pickup's look slowly about the vertical so that it catches the eye. Only near the main
+/// camera: farther than <see cref="spinDistance"/> a pickup is a few pixels across, its turn cannot
+/// be seen, and it waits, as it is, until the camera comes closer.
+/// </summary>
 public sealed class Spinner : Component
 {
     /// <summary>Degrees per second.</summary>
     public float speed = 90f;
+
+    /// <summary>Farther than this from the main camera the look does not turn (with no camera it always turns).</summary>
+    public float spinDistance = 50f;
 
     [NotCopied]
     private Transform? look;
@@ -30,6 +37,11 @@ public sealed class Spinner : Component
         if (look is null || !look.Exists())
         {
             look = null;
+            return;
+        }
+
+        if (Camera.Main is { } cam && Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > spinDistance * spinDistance)
+        {
             return;
         }
 
