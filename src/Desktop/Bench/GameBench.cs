@@ -173,7 +173,7 @@ public sealed class GameBench : IBenchSection
     }
 
     private static bool InPlay() =>
-        Player.Instance is { Avatar: { } a } && a.Exists() && a.CurrentState is not (global::Avatar.State.Idle or global::Avatar.State.Loss or global::Avatar.State.Victory);
+        Player.Instance is { Avatar: { } a } && a.Exists() && a.CurrentState is not (Avatar.State.Idle or Avatar.State.Loss or Avatar.State.Victory);
 
     private readonly record struct Sample(double Fps, double BytesPerFrame, int Gc0, int Gc1, int Gc2, double RunEndKb, double PhysicsStepUs, double LoadKb);
 

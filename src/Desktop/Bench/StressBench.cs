@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Newtonsoft.Json.Linq;
 using Runner.Engine;
 using Runner.Engine.Backends;
-using Runner.Game.Content;
-using Runner.Game.Content.Levels;
+using Runner.Content;
+using Runner.Content.Levels;
 
 namespace Runner.Desktop.Bench;
 

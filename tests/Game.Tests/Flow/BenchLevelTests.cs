@@ -1,9 +1,9 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Runner.Desktop.Bench;
-using Runner.Game.Content.Levels;
+using Runner.Content.Levels;
 
-namespace Runner.Game.Tests.Flow;
+namespace Runner.GameTests.Flow;
 
 /// <summary>The levels the bench makes and builds for itself.</summary>
 public sealed class BenchLevelTests
