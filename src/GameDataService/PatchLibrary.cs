@@ -34,7 +34,7 @@ public sealed partial class PatchLibrary : IDisposable
         Reload();
         if (Directory.Exists(this.folder))
         {
-            watcher = new FileSystemWatcher(this.folder, "*.json") { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size | NotifyFilters.DirectoryName };
+            watcher = new FileSystemWatcher(this.folder) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size | NotifyFilters.DirectoryName };
             FileSystemEventHandler changed = (_, _) => reloadTimer.Change(TimeSpan.FromMilliseconds(100), Timeout.InfiniteTimeSpan);
             watcher.Changed += changed;
             watcher.Created += changed;

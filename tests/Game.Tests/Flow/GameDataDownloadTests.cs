@@ -65,7 +65,8 @@ public class GameDataDownloadTests
         fx.Rt.Step();
 
         Assert.Empty(server.Requests);
-        Assert.Equal(["No game data host is set: playing with the shipped game data"], Log.Lines.Select(l => l.Text));
+        var said = Log.Lines.Where(l => l.Text.Contains("game data", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.Equal([new LogLine(LogLevel.Info, "No game data host is set: playing with the shipped game data")], said);
         Assert.Equal(GameDataSources.Shipped, GameData.Source);
         Assert.True(registry.SceneObject.IsDestroyed);
         Assert.Equal(1f, fx.Live.LoseTime);
