@@ -23,6 +23,7 @@ public static class GameDataServer
     public static WebApplication Build(string[] args, PatchRules? rules = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
+        builder.WebHost.UseKestrelHttpsConfiguration(); // https:// addresses with the configured certificate
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
