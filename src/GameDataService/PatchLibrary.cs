@@ -30,7 +30,7 @@ public sealed partial class PatchLibrary : IDisposable
         this.folder = Path.GetFullPath(folder);
         this.rules = rules;
         this.log = log;
-        reloadTimer = new Timer(_ => Reload());
+        reloadTimer = new Timer(_ => ReloadInBackground());
         Reload();
         if (Directory.Exists(this.folder))
         {
@@ -85,14 +85,23 @@ public sealed partial class PatchLibrary : IDisposable
         lock (reloadLock)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            if (Directory.Exists(folder))
+            try
             {
-                foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+                if (Directory.Exists(folder))
                 {
-                    var key = Path.GetRelativePath(folder, path).Replace('\\', '/');
-                    seen.Add(key);
-                    ReadOne(key, path);
+                    foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+                    {
+                        var key = Path.GetRelativePath(folder, path).Replace('\\', '/');
+                        seen.Add(key);
+                        ReadOne(key, path);
+                    }
                 }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the folder changed under the walk: keep what is served, the next change reads it again
+                log.LogWarning("The patch folder {Folder} could not be read: {Message}", folder, e.Message);
+                return;
             }
 
             foreach (var gone in served.Keys.Where(k => !seen.Contains(k)).ToList())
@@ -108,6 +117,19 @@ public sealed partial class PatchLibrary : IDisposable
         }
 
         Reloaded?.Invoke();
+    }
+
+    // a change noticed by the watcher: whatever goes wrong is logged, never thrown on the timer's thread
+    private void ReloadInBackground()
+    {
+        try
+        {
+            Reload();
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Reading the patch folder {Folder} again failed; the patches read before stay", folder);
+        }
     }
 
     private void ReadOne(string key, string path)
@@ -155,7 +177,11 @@ public sealed partial class PatchLibrary : IDisposable
     public void Dispose()
     {
         watcher?.Dispose();
-        reloadTimer.Dispose();
+        using var stopped = new ManualResetEvent(false);
+        if (reloadTimer.Dispose(stopped))
+        {
+            stopped.WaitOne(TimeSpan.FromSeconds(5)); // a reading under way ends before the folder may go
+        }
     }
 
     [GeneratedRegex("^[A-Za-z0-9._-]+$")]

@@ -97,6 +97,7 @@ public sealed class ProgramRunTests : IDisposable
             }
 
             Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not stop");
+            child.WaitForExit(); // and its output has been read to the end
             Assert.Equal(GameRun.ExitOk, child.ExitCode);
             Assert.True((long)JObject.Parse(File.ReadAllText(report))["frames"]! > 0);
             Assert.True(new PreferencesStore(DataFile(PreferencesStore.FileName)).GetInt("Level") >= 1);
