@@ -113,8 +113,12 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FailedSaves++;
-            Log.Error($"Could not write preferences to '{Path}': {e.Message}", e);
+            // said once: later failures of the same store are only counted (the run reports the count)
+            if (FailedSaves++ == 0)
+            {
+                Log.Error($"Could not write preferences to '{Path}': {e.Message}", e);
+            }
+
             return false;
         }
     }

@@ -98,6 +98,24 @@ public class HttpGetTests
         Assert.Equal(ok ? null : $"HTTP {status}", get.Error);
     }
 
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n$100", null, "The answer is too large (100 bytes, at most 50)", null)]
+    [InlineData("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n$100", null, "The answer is too large (more than 50 bytes)", null)]
+    [InlineData("HTTP/1.1 200 OK\r\nConnection: close\r\nETag: \"v2\"\r\n\r\n\uFEFF{\"a\":1}", "{\"a\":1}", null, "\"v2\"")]
+    [InlineData("HTTP/1.1 304 Not Modified\r\nETag: \"v1\"\r\nConnection: close\r\n\r\n", null, null, "\"v1\"")]
+    public void AnswersAreCappedTaggedAndMayBeUnchanged(string reply, string? text, string? error, string? etag)
+    {
+        using var rt = new Runtime();
+        using var server = new LocalServer(reply.Replace("$100", new string('x', 100)));
+        var get = HttpGet.Send(server.Url, TimeSpan.FromSeconds(20), ifNoneMatch: "\"v1\"", maxBytes: 50);
+
+        StepUntilDone(rt, get);
+
+        Assert.Equal((text, error, etag), (get.Text, get.Error, get.ETag));
+        Assert.Equal(error is null, get.Succeeded);
+        Assert.Equal(get.StatusCode == 304, get.NotModified);
+    }
+
     [Fact]
     public void ASilentServerTimesOutWithAnError()
     {

@@ -80,7 +80,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void AFailedSaveIsCountedAndReportedAsAFailure()
+    public void FailedSavesAreCountedReportedAsFailuresAndLoggedOnce()
     {
         using var dir = new TempFolder();
         var path = dir.File(PreferencesStore.FileName);
@@ -88,8 +88,12 @@ public class PreferencesTests
         var store = new PreferencesStore(path);
         store.SetInt("Level", 2);
 
+        Log.Clear();
         Assert.False(store.Save());
-        Assert.Equal(1, store.FailedSaves);
+        store.SetInt("Level", 3);
+        Assert.False(store.Save());
+        Assert.Equal(2, store.FailedSaves);
+        Assert.Single(Log.Errors, e => e.StartsWith("Could not write preferences", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -65,7 +65,8 @@ public class GameDataDownloadTests
         fx.Rt.Step();
 
         Assert.Empty(server.Requests);
-        Assert.Equal(["No game data host is set: playing with the shipped game data"], Log.Lines.Select(l => l.Text));
+        var said = Log.Lines.Where(l => l.Text.Contains("game data", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.Equal([new LogLine(LogLevel.Info, "No game data host is set: playing with the shipped game data")], said);
         Assert.Equal(GameDataSources.Shipped, GameData.Source);
         Assert.True(registry.SceneObject.IsDestroyed);
         Assert.Equal(1f, fx.Live.LoseTime);
@@ -114,5 +115,66 @@ public class GameDataDownloadTests
         Assert.Contains("at ", errors[2]);
         Assert.Equal(1f, fx.Live.LoseTime);
         Assert.Empty(GameData.patches);
+    }
+
+    public static TheoryData<string, string> OutOfRange() => new()
+    {
+        { """{ "levels": [] }""", "BalanceData.levels = 0: must name at least one level" },
+        { """{ "levels": ["A", "Nowhere"] }""", "BalanceData.levels[1] = \"Nowhere\": must name an existing level" },
+        { """{ "levels": ["A", null] }""", "BalanceData.levels[1] = null: must name an existing level" },
+        { """{ "onboardingLevels": -5 }""", "BalanceData.onboardingLevels = -5: must be from 0 to 2" },
+        { """{ "onboardingLevels": 100 }""", "BalanceData.onboardingLevels = 100: must be from 0 to 2" },
+        { """{ "levels": ["A"] }""", "BalanceData.onboardingLevels = 1: must be from 0 to 0" },
+        { """{ "winTime": NaN }""", "BalanceData.winTime = NaN: must be a finite number of seconds from 0 to 60" },
+        { """{ "winTime": 1e30 }""", "BalanceData.winTime = 1E+30: must be a finite number of seconds from 0 to 60" },
+        { """{ "loseTime": -1 }""", "BalanceData.loseTime = -1: must be a finite number of seconds from 0 to 60" },
+        { """{ "loseTime": "abc" }""", "BalanceData \"" },
+        { "7", "= Integer: must be an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AnAnswerOutOfRangeIsRefusedWithItsFieldAndValueAndTheLastGoodDataStays(string entry, string line)
+    {
+        using var server = new LoopbackHttpServer();
+        using var fx = new GameDataFixture(server.Host);
+        var good = Patch(fx.Asset, """{ "loseTime": 5 }""");
+        fx.WriteCache(good);
+        server.Body = Patch(fx.Asset, entry);
+        fx.StartRegistry();
+        fx.UntilReady();
+
+        Assert.True(Log.Contains("Error getting game data", LogLevel.Error));
+        Assert.Contains(Log.Errors, e => e.StartsWith("Refused game data: ", StringComparison.Ordinal) && e.Contains(line, StringComparison.Ordinal));
+        Assert.Equal((5f, 2f, 1, 3), (fx.Live.LoseTime, fx.Live.WinTime, fx.Live.OnboardingLevels, fx.Live.Levels.Count));
+        Assert.Equal(good, File.ReadAllText(fx.CachePath));
+        Assert.Equal(GameDataSources.Cache, GameData.Source);
+
+        // the same answer found in the cache (left by an older version) is not used either
+        fx.Rt.Dispose();
+        fx.WriteCache(server.Body);
+        Log.Clear();
+        server.Body = "{}";
+        fx.StartRegistry();
+        Assert.Contains(Log.Errors, e => e.StartsWith("Refused game data: ", StringComparison.Ordinal) && e.Contains(line, StringComparison.Ordinal));
+        Assert.Equal((1f, 2f, 1, 3), (fx.Live.LoseTime, fx.Live.WinTime, fx.Live.OnboardingLevels, fx.Live.Levels.Count));
+        Assert.Equal(GameDataSources.Shipped, GameData.Source);
+    }
+
+    [Fact]
+    public void AnOversizedAnswerIsRefusedAndTheCacheStays()
+    {
+        using var server = new LoopbackHttpServer();
+        using var fx = new GameDataFixture(server.Host);
+        var good = Patch(fx.Asset, """{ "loseTime": 5 }""");
+        fx.WriteCache(good);
+        server.Body = Patch(fx.Asset, $$"""{ "loseTime": 3, "pad": "{{new string('x', (int)GameData.MaxBytes)}}" }""");
+        fx.StartRegistry();
+        fx.UntilReady();
+
+        Assert.True(Log.Contains("Unable to download game data", LogLevel.Info));
+        Assert.True(Log.Contains("too large", LogLevel.Info));
+        Assert.Equal(5f, fx.Live.LoseTime);
+        Assert.Equal(good, File.ReadAllText(fx.CachePath));
     }
 }

@@ -14,7 +14,7 @@ internal sealed class GameDataFixture : IDisposable
         Directory.CreateDirectory(Dir);
         if (host is not null)
         {
-            File.WriteAllText(Path.Combine(Dir, "services.json"), $$"""{ "gameDataHost": "{{host}}" }""");
+            PointAt(host);
         }
 
         Asset = FlowFixture.MakeBalance("Balance", ["A", "B", "C"], 1, winTime: 2f, loseTime: 1f);
@@ -23,6 +23,9 @@ internal sealed class GameDataFixture : IDisposable
 
     /// <summary>The scenes of the run: a patch may name only these as levels.</summary>
     public static readonly string[] LevelNames = ["A", "B", "C", "X", "Y"];
+
+    /// <summary>Sets the game-data host of the next start.</summary>
+    public void PointAt(string host) => File.WriteAllText(Path.Combine(Dir, "services.json"), $$"""{ "gameDataHost": "{{host}}" }""");
 
     public string CachePath => Path.Combine(Dir, GameData.CacheFileName);
 

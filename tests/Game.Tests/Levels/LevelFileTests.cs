@@ -12,8 +12,12 @@ public class LevelFileTests
     [InlineData("{\"pieces\":{}}", "\"pieces\" must be a list")]
     [InlineData("{\"pieces\":[{\"length\":3}]}", "pieces[0] needs a \"kind\"")]
     [InlineData("{\"pieces\":[{\"kind\":\"track\"}],\"itmes\":[]}", "unknown key \"itmes\"")]
+    [InlineData("{\"pieces\":[$pieces]}", "\"pieces\" lists 301 entries, more than the 300 a level may have")]
+    [InlineData("{\"pieces\":[{\"kind\":\"finish\"}],\"items\":[$items]}", "\"items\" lists 501 entries, more than the 500 a level may have")]
     public void MalformedFilesNameTheFileAndTheFault(string json, string fault)
     {
+        json = json.Replace("$pieces", string.Join(",", Enumerable.Repeat("{\"kind\":\"track\"}", LevelFile.MaxPieces + 1)))
+            .Replace("$items", string.Join(",", Enumerable.Repeat("{\"kind\":\"coin\",\"count\":100}", LevelFile.MaxItems + 1)));
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse("Level07", json));
         Assert.StartsWith("Level file 'Level07': ", e.Message);
         Assert.Contains(fault, e.Message);
@@ -75,6 +79,26 @@ public class LevelFileTests
         Assert.Single(roots);
         Assert.Contains("Level file 'Bad': items[0] (coin): \"at\" must lie on the track", roots[0].GetComponent<BrokenLevel>()!.Reason);
         Assert.Contains("Level file 'Bad'", Log.Errors[^1]);
+    }
+
+    [Fact]
+    public void APlayableLevelWithoutAFinishIsBroken()
+    {
+        using var rt = new Runtime();
+        var dir = Directory.CreateTempSubdirectory("runner-levels-").FullName;
+        Log.Clear();
+        var kinds = new LevelKinds().Piece("track", (e, c) => c.Layout.AddStraight(10, 0, c.PieceIndex)).Piece("finish", (e, c) => { });
+        File.WriteAllText(Path.Combine(dir, "Endless.json"), "{\"pieces\":[{\"kind\":\"track\"}]}");
+        File.WriteAllText(Path.Combine(dir, "Ends.json"), "{\"pieces\":[{\"kind\":\"track\"},{\"kind\":\"finish\"}]}");
+        rt.Scenes.Register("Endless", s => LevelBuilder.BuildFromFile(Path.Combine(dir, "Endless.json"), kinds, s, playable: true));
+        rt.Scenes.Register("Ends", s => LevelBuilder.BuildFromFile(Path.Combine(dir, "Ends.json"), kinds, s, playable: true));
+
+        rt.Scenes.LoadNow("Ends");
+        Assert.Null(rt.Scenes.FindFirst<BrokenLevel>());
+        rt.Scenes.LoadNow("Endless");
+        Assert.Contains("it has no finish piece (finish or finish2), so it could never be finished", rt.Scenes.FindFirst<BrokenLevel>()!.Reason);
+        Assert.Contains("Level file 'Endless'", Log.Errors[^1]);
+        Directory.Delete(dir, recursive: true);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -62,4 +62,35 @@ public sealed class PoolLoaderTests : IDisposable
         Assert.Empty(LocalizationPoolLoader.Load(folder).localizationDictionaries);
         Assert.Single(Log.Errors);
     }
+
+    [Theory]
+    [InlineData("""{ "allNone": "maybe", "languages": [ { "language": "EN" } ] }""", "Localization flag allNone in", true, false)]
+    [InlineData("""{ "allNone": false, "languages": [ { "language": "EN", "isCompleted": 3 } ] }""", "Localization flag isCompleted in", false, false)]
+    [InlineData("""{ "allNone": false, "languages": [ { "language": "EN", "isIncluded": [true] } ] }""", "Localization flag isIncluded in", false, false)]
+    public void A_flag_that_is_not_true_or_false_is_logged_and_its_default_stands(string manifest, string line, bool allNone, bool completed)
+    {
+        Write("pool.json", manifest);
+        Write("EN.json", """{ "a": "A" }""");
+        Log.Clear();
+
+        var pool = LocalizationPoolLoader.Load(folder);
+
+        Assert.Equal(allNone, pool.allNone);
+        var en = Assert.Single(pool.localizationDictionaries);
+        Assert.Equal((completed, true), (en.isCompleted, en.isIncluded));
+        Assert.True(Log.Contains(line, LogLevel.Error));
+        Assert.Single(Log.Errors);
+    }
+
+    [Fact]
+    public void An_oversized_text_file_is_left_out()
+    {
+        Write("pool.json", """{ "languages": [ { "language": "EN" }, { "language": "FR" } ] }""");
+        Write("EN.json", "{ \"a\": \"" + new string('x', (int)BoundedFile.DefaultMaxBytes) + "\" }");
+        Write("FR.json", """{ "a": "à" }""");
+        Log.Clear();
+
+        Assert.Equal(["FR"], LocalizationPoolLoader.Load(folder).localizationDictionaries.Select(d => d.language));
+        Assert.True(Log.Contains("Localization texts for EN unreadable", LogLevel.Error));
+    }
 }

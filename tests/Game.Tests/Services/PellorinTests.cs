@@ -181,6 +181,38 @@ public class PellorinTests
         Assert.Equal(3, heard.Count);
     }
 
+    [Theory]
+    [InlineData("rewardedSeconds", "1e30")]
+    [InlineData("rewardedSeconds", "NaN")]
+    [InlineData("rewardedSeconds", "-3")]
+    [InlineData("rewardedFails", "\"sometimes\"")]
+    [InlineData("adOutcome", "\"later\"")]
+    [InlineData("ab", "[1]")]
+    public void ABadSettingIsLoggedAndOnlyItFallsBackToItsDefault(string key, string value)
+    {
+        using var fx = new ServicesFixture($$"""{ "gameDataHost": "127.0.0.1:9", "interstitialSeconds": 1.5, "{{key}}": {{value}} }""");
+        var defaults = new ServiceSettings();
+        var s = Pellorin.Settings;
+
+        Assert.Equal("127.0.0.1:9", s.GameDataHost);
+        Assert.Equal(1.5f, s.InterstitialSeconds);
+        Assert.Equal((defaults.RewardedSeconds, defaults.RewardedFails, defaults.AdOutcome), (s.RewardedSeconds, s.RewardedFails, s.AdOutcome));
+        Assert.Contains(Log.Errors, e => e.StartsWith($"Services setting \"{key}\"", StringComparison.Ordinal) && e.Contains("its default is used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnalyticsAreRotatedPastTheirCap()
+    {
+        using var fx = new ServicesFixture();
+        var path = Path.Combine(fx.Dir, "analytics.jsonl");
+        File.WriteAllText(path, new string('x', (int)AnalyticsLog.MaxBytes) + "\n");
+        Pellorin.OnGameStarted("1", null);
+        Pellorin.OnGameStarted("2", null);
+
+        Assert.Equal(AnalyticsLog.MaxBytes + 1, new FileInfo(path + ".1").Length);
+        Assert.Equal(["1", "2"], File.ReadAllLines(path).Select(l => (string?)JObject.Parse(l)["level"]));
+    }
+
     [Fact]
     public void AnalyticsCallsAppendJsonLines()
     {

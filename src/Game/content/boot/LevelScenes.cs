@@ -8,5 +8,6 @@ public sealed class LevelScenes : IContentModule
 {
     public int Order => 10;
 
-    public void Register(Runtime runtime) => LevelCatalog.RegisterAll(runtime.Scenes, LevelKindCatalog.CreateStandard());
+    public void Register(Runtime runtime) =>
+        runtime.RequireSystem<KnownLevels>().Names.UnionWith(LevelCatalog.RegisterAll(runtime.Scenes, LevelKindCatalog.CreateStandard()));
 }

@@ -345,7 +345,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         var d = Data;
         int n = d.Levels.Count, k = d.OnboardingLevels;
         int cycle = Math.Max(1, n - k);
-        return k + (int)(((long)l + 1 - k) % cycle);
+        return k + (int)(((long)l + 1) % cycle);
     }
 
     /// <summary>Adds to the balance through the ledger (the store is flushed at the next save point).</summary>

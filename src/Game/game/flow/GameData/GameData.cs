@@ -219,8 +219,8 @@ public sealed class GameData : Component
     /// <summary>The problems of a patch document over the live copies; empty when it may be applied.</summary>
     internal List<string> Validate(IReadOnlyDictionary<string, JToken> doc)
     {
-        var scenes = Runtime?.Scenes;
-        return GameDataValidation.Check(doc, objects.Values, name => scenes is null || scenes.IsRegistered(name));
+        var runtime = Runtime;
+        return GameDataValidation.Check(doc, objects.Values, name => KnownLevels.Contains(runtime, name));
     }
 
     private static void LogProblems(List<string> problems)
