@@ -33,7 +33,6 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     private static Game? instance;
 
-    [NotCopied]
     private StateMachine<State, Event>? sm;
 
     /// <summary>The machine's first state.</summary>
@@ -64,7 +63,6 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     /// <summary>The content's template of the alternative finish, used when <see cref="finish2"/> is not set.</summary>
     public const string Finish2TemplateName = "finish2";
 
-    [NotCopied]
     private Action<Scene, LoadMode>? sceneLoaded;
 
     /// <summary>The single controller; looked up among the loaded scene objects when none is registered.</summary>

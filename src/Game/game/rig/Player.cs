@@ -28,23 +28,18 @@ public sealed partial class Player : Component
 
     private bool trackHeight;
 
-    [NotCopied]
     private Game? game;
 
     /// <summary>The current character under the rig.</summary>
     [NotCopied]
     public Avatar? avatar;
 
-    [NotCopied]
     private Tween? turnTween;
 
-    [NotCopied]
     private Action<SceneObject?>? swapSkin;
 
-    [NotCopied]
     private Transform? tracker;
 
-    [NotCopied]
     private Transform? mainCamera;
 
     public static Player? Instance
