@@ -92,6 +92,9 @@ public sealed class Runtime : IDisposable
 
     internal Destroyer Destroyer { get; }
 
+    /// <summary>The HTTP requests this engine sent that have not shown their result yet.</summary>
+    internal List<HttpGet> PendingRequests { get; } = [];
+
     /// <summary>Number of per-frame updates registered (for diagnostics).</summary>
     public int UpdateCount => updates.Count;
 
@@ -157,7 +160,7 @@ public sealed class Runtime : IDisposable
         RunHooks(updates, HookKinds.Update);
         Routines.ResumeFrame();
         Scenes.Poll();
-        HttpGet.PollAll();
+        HttpGet.PollAll(PendingRequests);
         RunSystems(SystemPhase.AfterUpdate);
         RunHooks(lateUpdates, HookKinds.LateUpdate);
         RunSystems(SystemPhase.BeforeDraw);

@@ -2,11 +2,11 @@ namespace Runner.Engine;
 
 /// <summary>
 /// An HTTP GET that runs in the background; its result becomes visible on the main thread when the
-/// frame loop polls it (or when <see cref="Poll"/> is called), so game code sees it at a frame boundary.
+/// frame loop of the engine that sent it polls it (or when <see cref="Poll"/> is called), so game
+/// code sees it at a frame boundary. Each engine polls only its own requests.
 /// </summary>
 public sealed class HttpGet : IPendingOperation
 {
-    private static readonly List<HttpGet> Pending = [];
     private readonly Task<(int Status, string? Body, string? Error)> task;
 
     private HttpGet(string url, TimeSpan timeout)
@@ -33,8 +33,14 @@ public sealed class HttpGet : IPendingOperation
     /// <summary>Whether the background request has ended, whether or not a poll has made it visible yet.</summary>
     internal bool FinishedInBackground => task.IsCompleted;
 
-    /// <summary>Starts a GET; it fails with an error after <paramref name="timeout"/>.</summary>
-    public static HttpGet Send(string url, TimeSpan timeout)
+    /// <summary>
+    /// Starts a GET for the current engine (which makes its result visible at a frame boundary);
+    /// it fails with an error after <paramref name="timeout"/>.
+    /// </summary>
+    public static HttpGet Send(string url, TimeSpan timeout) => Send(url, timeout, Runtime.Current);
+
+    /// <summary>Starts a GET whose result <paramref name="runtime"/> polls (none: only <see cref="Poll"/> shows it).</summary>
+    public static HttpGet Send(string url, TimeSpan timeout, Runtime? runtime)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (timeout <= TimeSpan.Zero)
@@ -43,9 +49,12 @@ public sealed class HttpGet : IPendingOperation
         }
 
         var r = new HttpGet(url, timeout);
-        lock (Pending)
+        if (runtime is not null)
         {
-            Pending.Add(r);
+            lock (runtime.PendingRequests)
+            {
+                runtime.PendingRequests.Add(r);
+            }
         }
 
         return r;
@@ -71,6 +80,22 @@ public sealed class HttpGet : IPendingOperation
         }
     }
 
+    /// <summary>
+    /// Blocks until the background request has ended, or the time is up, without making the
+    /// result visible: the next poll does that (tests and tools only). True when it has ended.
+    /// </summary>
+    public bool WaitUntilFinished(TimeSpan timeout)
+    {
+        try
+        {
+            return task.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Blocks until the request has finished (tests and tools only).</summary>
     public void WaitForCompletion()
     {
@@ -85,17 +110,17 @@ public sealed class HttpGet : IPendingOperation
         Poll();
     }
 
-    internal static void PollAll()
+    internal static void PollAll(List<HttpGet> pending)
     {
-        lock (Pending)
+        lock (pending)
         {
-            for (int i = Pending.Count - 1; i >= 0; i--)
+            for (int i = pending.Count - 1; i >= 0; i--)
             {
-                var r = Pending[i];
+                var r = pending[i];
                 r.Poll();
                 if (r.IsDone)
                 {
-                    Pending.RemoveAt(i);
+                    pending.RemoveAt(i);
                 }
             }
         }
