@@ -31,7 +31,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     public const string CoinsKey = "Coins";
     public const string HapticKey = "HapticActive";
 
-    private static Game? instance;
+    private static readonly RunSlot<Game> InstanceSlot = new();
 
     private StateMachine<State, Event>? sm;
 
@@ -70,12 +70,12 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     {
         get
         {
-            if (!IsRegistered(instance))
+            if (!IsRegistered(InstanceSlot.Value))
             {
-                instance = SceneObject.FindFirst<Game>();
+                InstanceSlot.Value = SceneObject.FindFirst<Game>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -135,13 +135,13 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     protected override void OnCreate()
     {
-        if (IsRegistered(instance) && instance != this)
+        if (IsRegistered(InstanceSlot.Value) && InstanceSlot.Value != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         var rt = Runtime!;
         rt.TargetFrameRate = 60;
         rt.RequireSystem<HapticsDevice>(); // set up now rather than at the first pattern, mid-run
@@ -158,7 +158,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     protected override void OnEnable()
     {
-        if (instance != this || Runtime is null)
+        if (InstanceSlot.Value != this || Runtime is null)
         {
             return;
         }

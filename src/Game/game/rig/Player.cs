@@ -9,7 +9,7 @@ using Runner.Engine;
 /// </summary>
 public sealed partial class Player : Component
 {
-    private static Player? instance;
+    private static readonly RunSlot<Player> InstanceSlot = new();
 
     /// <summary>How fast the tracker closes on the runner, per second.</summary>
     public float interpolationSpeed = 10f;
@@ -46,12 +46,12 @@ public sealed partial class Player : Component
     {
         get
         {
-            if (!instance.Exists() || instance.IsDestroyPending || instance.Runtime != Runtime.Current)
+            if (!InstanceSlot.Value.Exists() || InstanceSlot.Value.IsDestroyPending || InstanceSlot.Value.Runtime != Runtime.Current)
             {
-                instance = SceneObject.FindFirst<Player>();
+                InstanceSlot.Value = SceneObject.FindFirst<Player>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -92,13 +92,13 @@ public sealed partial class Player : Component
 
     protected override void OnCreate()
     {
-        if (instance.Exists() && instance != this && !instance.IsDestroyPending && instance.Runtime == Runtime)
+        if (InstanceSlot.Value.Exists() && InstanceSlot.Value != this && !InstanceSlot.Value.IsDestroyPending && InstanceSlot.Value.Runtime == Runtime)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         if (Pellorin.IsChinaApp() && chinaAvatarTemplate is not null)
         {
             avatar = Create(chinaAvatarTemplate);
@@ -135,9 +135,9 @@ public sealed partial class Player : Component
             shop.OnSkinChanged -= swapSkin;
         }
 
-        if (instance == this)
+        if (InstanceSlot.Value == this)
         {
-            instance = null;
+            InstanceSlot.Value = null;
         }
     }
 
