@@ -11,25 +11,18 @@ public sealed class AudioSource : Component
 {
     private float volume = 1f;
 
-    [NotCopied]
     internal bool Playing;
 
-    [NotCopied]
     internal float Position;
 
-    [NotCopied]
     internal int Voice = -1;
 
-    [NotCopied]
     internal AudioClip? VoiceClip;
 
-    [NotCopied]
     internal bool VoiceLoop;
 
-    [NotCopied]
     internal float PushedGain = -1f;
 
-    [NotCopied]
     internal AudioSystem? System;
 
     public AudioClip? Clip { get; set; }

@@ -4,10 +4,30 @@ namespace Runner.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the hooks below; override the ones you need.
-/// Hooks: <see cref="OnCreate"/> when the component first becomes active, <see cref="OnEnable"/> and
-/// <see cref="OnDisable"/> on activation changes, <see cref="OnStart"/> before the first update,
-/// <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/> after all updates,
-/// <see cref="OnFixedUpdate"/> every physics step, <see cref="OnDestroy"/> when removed.
+/// <para>
+/// Lifecycle, in this order: <see cref="OnCreate"/> once, when the component first becomes active
+/// (inside the call that adds, copies or activates it, so a copy's creation hooks have run when
+/// the copy call returns); <see cref="OnEnable"/> each time it goes live (enabled, on an active
+/// object); <see cref="OnStart"/> once, before its first update or physics step, at the next start
+/// flush (the start of the frame, after the frame's physics steps and after each of them);
+/// then <see cref="OnFixedUpdate"/> every physics step, the contact hooks after each step,
+/// <see cref="OnUpdate"/> every frame and <see cref="OnLateUpdate"/> after all updates;
+/// <see cref="OnDisable"/> each time it stops being live (its routines stop with it); and
+/// <see cref="OnDestroy"/> at the end of the frame in which it or its object was destroyed
+/// (disable first, children before parents). A hook that throws is logged against the component
+/// and the frame goes on. Components of templates (no runtime) get no hooks.
+/// </para>
+/// <para>
+/// A frame (<see cref="Runtime.Step"/>): time and input; systems' frame start; start flush; the
+/// physics steps due (fixed updates, the physics step and its contact hooks, routines waiting for
+/// the step); start flush; updates; routines waiting for the next frame or for time; scene loads
+/// and HTTP requests polled; after-update systems (camera follow); late updates; drawing;
+/// end-of-frame routines (tweens); destruction.
+/// </para>
+/// <para>
+/// Copies take over the component's serialised state: its public fields, its publicly settable
+/// auto-properties and the fields marked <see cref="SerializedAttribute"/> (see <see cref="ObjectCopier"/>).
+/// </para>
 /// </summary>
 public abstract partial class Component : EngineObject
 {

@@ -4,25 +4,35 @@ using System.Reflection;
 
 namespace Runner.Engine;
 
-/// <summary>Marks a field that a copy does not take over (it keeps the value its constructor gives).</summary>
+/// <summary>Marks a public field (or public auto-property, with <c>[field: NotCopied]</c>) that is run-time state: copies do not take it over.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>Marks a non-public field (or auto-property, with <c>[field: Serialized]</c>) that is part of what a copy takes over.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializedAttribute : Attribute;
 
 /// <summary>Marks a plain class whose instances a copy duplicates instead of sharing.</summary>
 public interface ICopiedByValue;
 
 /// <summary>
-/// Deep copies of object trees. Every field of a component is copied; references to objects,
-/// transforms and components inside the copied tree are redirected to their copies; lists, arrays,
-/// dictionaries and sets are duplicated element by element; <see cref="ICopiedByValue"/> objects
-/// are duplicated; other objects (data assets, meshes, materials) are shared; delegates and events
-/// are not copied. A copy without a runtime is a template (its components get no hooks).
+/// Deep copies of object trees and of plain objects, by one declared contract: what a copy takes
+/// over is the serialised state of a component (or of an <see cref="ICopiedByValue"/> object or
+/// a data asset): its public fields, the auto-properties it lets anyone set, and the non-public
+/// fields marked <see cref="SerializedAttribute"/>; a public field marked
+/// <see cref="NotCopiedAttribute"/>, every other non-public field, delegates and events are run-time
+/// state and keep the value the new object's constructor gives them. References to objects,
+/// transforms and components inside the copied tree are redirected to their copies; lists,
+/// arrays, dictionaries and sets are duplicated element by element; <see cref="ICopiedByValue"/>
+/// objects are duplicated; other objects (data assets, meshes, materials) are shared. A copy
+/// without a runtime is a template (its components get no hooks). The fields each type copies are
+/// worked out once.
 /// </summary>
-internal static class ObjectCopier
+public static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> Plans = [];
 
-    public static SceneObject Copy(SceneObject original, Runtime? runtime, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
+    internal static SceneObject Copy(SceneObject original, Runtime? runtime, Transform? parent, bool worldPositionStays, (Vector3 Pos, Quaternion Rot)? placement)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
@@ -142,13 +152,10 @@ internal static class ObjectCopier
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(NotCopiedAttribute)))
+                    if (IsCopied(f))
                     {
-                        continue;
+                        fields.Add(f);
                     }
-
-                    fields.Add(f);
                 }
             }
 
@@ -156,6 +163,41 @@ internal static class ObjectCopier
             Plans[type] = plan;
             return plan;
         }
+    }
+
+    /// <summary>Whether a field is part of what copies take over (see the class summary).</summary>
+    public static bool IsCopied(FieldInfo f)
+    {
+        var declaring = f.DeclaringType!;
+        if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(NotCopiedAttribute)))
+        {
+            return false;
+        }
+
+        if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute)))
+        {
+            return true;
+        }
+
+        // an auto-property's hidden field: copied when anyone may set the property
+        const string Suffix = ">k__BackingField";
+        if (f.Name.StartsWith('<') && f.Name.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            var property = declaring.GetProperty(f.Name[1..^Suffix.Length], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            return property?.SetMethod is { IsPublic: true } && property.GetMethod is { IsPublic: true };
+        }
+
+        return false;
+    }
+
+    /// <summary>A copy of a plain object by the same contract: a new instance of its type with its serialised state.</summary>
+    public static T Duplicate<T>(T original) where T : class
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = (T)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
+        map[original] = copy;
+        CopyFields(original, copy, map);
+        return copy;
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -243,7 +285,7 @@ internal static class ObjectCopier
     }
 
     /// <summary>The object in a copied tree that stands where <paramref name="original"/> stood.</summary>
-    public static Component Counterpart(SceneObject originalRoot, SceneObject copyRoot, Component original)
+    internal static Component Counterpart(SceneObject originalRoot, SceneObject copyRoot, Component original)
     {
         var path = new Stack<int>();
         for (var t = original.Transform; t != originalRoot.Transform; t = t.Parent!)

@@ -92,6 +92,28 @@ public sealed class Runtime : IDisposable
 
     internal Destroyer Destroyer { get; }
 
+    private readonly Dictionary<object, object> slots = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>This run's log (what <see cref="Log"/> writes to while the run is current); the process's log gets a copy of each line.</summary>
+    public LogBook RunLog { get; } = new() { Forward = Log.Process };
+
+    internal object? SlotValue(object slot) => slots.GetValueOrDefault(slot);
+
+    internal void SetSlotValue(object slot, object? value)
+    {
+        if (value is null)
+        {
+            slots.Remove(slot);
+        }
+        else
+        {
+            slots[slot] = value;
+        }
+    }
+
+    /// <summary>The HTTP requests this engine sent that have not shown their result yet.</summary>
+    internal List<HttpGet> PendingRequests { get; } = [];
+
     /// <summary>Number of per-frame updates registered (for diagnostics).</summary>
     public int UpdateCount => updates.Count;
 
@@ -157,7 +179,7 @@ public sealed class Runtime : IDisposable
         RunHooks(updates, HookKinds.Update);
         Routines.ResumeFrame();
         Scenes.Poll();
-        HttpGet.PollAll();
+        HttpGet.PollAll(PendingRequests);
         RunSystems(SystemPhase.AfterUpdate);
         RunHooks(lateUpdates, HookKinds.LateUpdate);
         RunSystems(SystemPhase.BeforeDraw);

@@ -11,22 +11,22 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class BallSocketJoint : Component
 {
+    [Serialized]
     private Rigidbody? connectedBody;
     private Vector3 anchor;
+    [Serialized]
     private Vector3 axis = Vector3.UnitY;
+    [Serialized]
     private float swingLimit = 45f;
     private float twistMin = -30f;
     private float twistMax = 30f;
     private bool enableCollision;
 
-    [NotCopied]
     internal PhysicsWorld? World;
 
     /// <summary>The solver constraints while the joint is made.</summary>
-    [NotCopied]
     internal PhysicsInternal.JointState? Made;
 
-    [NotCopied]
     internal string? ReportedProblem;
 
     /// <summary>The body on the other side (for a ragdoll, the parent bone's); null: the world.</summary>

@@ -6,6 +6,7 @@ namespace Runner.Engine;
 /// <summary>A box collider: <see cref="Size"/> (full edge lengths, local space) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Serialized]
     private Vector3 size = Vector3.One;
 
     public Vector3 Size

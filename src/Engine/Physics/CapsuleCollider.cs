@@ -17,7 +17,9 @@ public enum CapsuleDirection
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Serialized]
     private float radius = 0.5f;
+    [Serialized]
     private float height = 2f;
     private CapsuleDirection direction = CapsuleDirection.Y;
 

@@ -12,28 +12,24 @@ namespace Runner.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    [Serialized]
     private bool isTrigger;
+    [Serialized]
     private Vector3 center;
 
-    [NotCopied]
     internal ColliderShape? Shape;
 
-    [NotCopied]
     internal PhysicsWorld? World;
 
     /// <summary>Order of first registration with the world; contact notifications follow it.</summary>
-    [NotCopied]
     internal int Id;
 
-    [NotCopied]
     internal bool Registered;
 
     /// <summary>Queued for a shape update before the next physics update.</summary>
-    [NotCopied]
     internal bool Queued;
 
     /// <summary>The last bad-input message logged for this collider (logged once until it changes).</summary>
-    [NotCopied]
     internal string? ReportedProblem;
 
     /// <summary>Whether the collider is a trigger volume: it reports enter, stay and exit and does not collide.</summary>

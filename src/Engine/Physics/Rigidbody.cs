@@ -12,18 +12,20 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    [Serialized]
     private bool isKinematic;
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private float drag;
+    [Serialized]
     private float angularDrag = 0.05f;
+    [Serialized]
     private float mass = 1f;
+    [Serialized]
     private bool useGravity = true;
 
-    [NotCopied]
     internal PhysicsBody? Body;
 
-    [NotCopied]
     internal PhysicsWorld? World;
 
     /// <summary>

@@ -6,6 +6,7 @@ namespace Runner.Engine;
 /// <summary>A sphere collider; the radius is scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    [Serialized]
     private float radius = 0.5f;
 
     public float Radius

@@ -2,14 +2,14 @@ namespace Runner.Engine;
 
 /// <summary>
 /// An HTTP GET that runs in the background; its result becomes visible on the main thread when the
-/// frame loop polls it (or when <see cref="Poll"/> is called), so game code sees it at a frame boundary.
+/// frame loop of the engine that sent it polls it (or when <see cref="Poll"/> is called), so game
+/// code sees it at a frame boundary. Each engine polls only its own requests.
 /// </summary>
 public sealed class HttpGet : IPendingOperation
 {
     /// <summary>The largest body taken by default; a longer answer is a failed request.</summary>
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
-    private static readonly List<HttpGet> Pending = [];
     private readonly Task<Result> task;
 
     private HttpGet(string url, TimeSpan timeout, string? ifNoneMatch, long maxBytes)
@@ -43,11 +43,16 @@ public sealed class HttpGet : IPendingOperation
     internal bool FinishedInBackground => task.IsCompleted;
 
     /// <summary>
-    /// Starts a GET; it fails with an error after <paramref name="timeout"/> or when the body is longer
-    /// than <paramref name="maxBytes"/>. With <paramref name="ifNoneMatch"/>, a 304 answer succeeds
-    /// with no text (<see cref="NotModified"/>).
+    /// Starts a GET for the current engine (which makes its result visible at a frame boundary);
+    /// it fails with an error after <paramref name="timeout"/> or when the body is longer than
+    /// <paramref name="maxBytes"/>. With <paramref name="ifNoneMatch"/>, a 304 answer succeeds with
+    /// no text (<see cref="NotModified"/>).
     /// </summary>
     public static HttpGet Send(string url, TimeSpan timeout, string? ifNoneMatch = null, long maxBytes = DefaultMaxBytes)
+        => Send(url, timeout, Runtime.Current, ifNoneMatch, maxBytes);
+
+    /// <summary>Starts a GET whose result <paramref name="runtime"/> polls (none: only <see cref="Poll"/> shows it).</summary>
+    public static HttpGet Send(string url, TimeSpan timeout, Runtime? runtime, string? ifNoneMatch = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (timeout <= TimeSpan.Zero)
@@ -56,9 +61,12 @@ public sealed class HttpGet : IPendingOperation
         }
 
         var r = new HttpGet(url, timeout, ifNoneMatch, Math.Max(0, maxBytes));
-        lock (Pending)
+        if (runtime is not null)
         {
-            Pending.Add(r);
+            lock (runtime.PendingRequests)
+            {
+                runtime.PendingRequests.Add(r);
+            }
         }
 
         return r;
@@ -85,6 +93,22 @@ public sealed class HttpGet : IPendingOperation
         }
     }
 
+    /// <summary>
+    /// Blocks until the background request has ended, or the time is up, without making the
+    /// result visible: the next poll does that (tests and tools only). True when it has ended.
+    /// </summary>
+    public bool WaitUntilFinished(TimeSpan timeout)
+    {
+        try
+        {
+            return task.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Blocks until the request has finished (tests and tools only).</summary>
     public void WaitForCompletion()
     {
@@ -99,17 +123,17 @@ public sealed class HttpGet : IPendingOperation
         Poll();
     }
 
-    internal static void PollAll()
+    internal static void PollAll(List<HttpGet> pending)
     {
-        lock (Pending)
+        lock (pending)
         {
-            for (int i = Pending.Count - 1; i >= 0; i--)
+            for (int i = pending.Count - 1; i >= 0; i--)
             {
-                var r = Pending[i];
+                var r = pending[i];
                 r.Poll();
                 if (r.IsDone)
                 {
-                    Pending.RemoveAt(i);
+                    pending.RemoveAt(i);
                 }
             }
         }

@@ -10,86 +10,195 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine's log: plain lines, warnings and errors. Lines are kept (the last
-/// <see cref="Capacity"/> of them, and the first <see cref="ErrorCapacity"/> errors) so that tests
-/// and reports can read them; <see cref="ErrorCount"/> counts every error.
+/// One log: plain lines, warnings and errors. Lines are kept (the last <see cref="Capacity"/> of
+/// them, and the first <see cref="ErrorCapacity"/> errors) so that tests and reports can read them;
+/// <see cref="ErrorCount"/> counts every error. Each engine run writes its own (see <see cref="Log"/>).
 /// </summary>
-public static class Log
+public sealed class LogBook
 {
-    private static readonly object Gate = new();
-    private static readonly List<LogLine> Recent = [];
-    private static readonly List<string> ErrorLines = [];
+    private readonly object gate = new();
+    private readonly List<LogLine> recent = [];
+    private readonly List<string> errorLines = [];
 
     public const int Capacity = 4096;
 
     /// <summary>Errors kept for <see cref="Errors"/>; a run that keeps failing must not grow without end.</summary>
     public const int ErrorCapacity = 10_000;
 
-    private static int errorCount;
+    private int errorCount;
 
     /// <summary>Errors written since the last <see cref="Clear"/>, including those no longer kept.</summary>
-    public static int ErrorCount
+    public int ErrorCount
     {
         get
         {
-            lock (Gate)
+            lock (gate)
             {
                 return errorCount;
             }
         }
     }
 
-    /// <summary>Also write each line to the standard error stream.</summary>
-    public static bool Echo { get; set; }
+    /// <summary>Another log that gets every line of this one too (the process's log).</summary>
+    public LogBook? Forward { get; init; }
 
-    public static event Action<LogLine>? Written;
+    public void Info(string text) => Write(LogLevel.Info, text);
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
 
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
-
-    public static void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>
     /// A line for a caught failure: the text as its first line, then the exception with its
     /// stack, so the line reads the same while the cause stays findable.
     /// </summary>
-    public static void Info(string text, Exception e) => Write(LogLevel.Info, text + "\n" + e);
+    public void Info(string text, Exception e) => Write(LogLevel.Info, text + "\n" + e);
 
     /// <inheritdoc cref="Info(string, Exception)"/>
-    public static void Warning(string text, Exception e) => Write(LogLevel.Warning, text + "\n" + e);
+    public void Warning(string text, Exception e) => Write(LogLevel.Warning, text + "\n" + e);
 
     /// <inheritdoc cref="Info(string, Exception)"/>
-    public static void Error(string text, Exception e) => Write(LogLevel.Error, text + "\n" + e);
+    public void Error(string text, Exception e) => Write(LogLevel.Error, text + "\n" + e);
 
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        lock (Gate)
+        Store(line);
+        if (Forward is { } outer)
         {
-            if (Recent.Count == Capacity)
+            outer.Store(line);
+        }
+
+        Log.Announce(line);
+    }
+
+    private void Store(LogLine line)
+    {
+        lock (gate)
+        {
+            if (recent.Count == Capacity)
             {
-                Recent.RemoveRange(0, Capacity / 4);
+                recent.RemoveRange(0, Capacity / 4);
             }
 
-            Recent.Add(line);
-            if (level == LogLevel.Error)
+            recent.Add(line);
+            if (line.Level == LogLevel.Error)
             {
                 errorCount++;
-                if (ErrorLines.Count < ErrorCapacity)
+                if (errorLines.Count < ErrorCapacity)
                 {
-                    ErrorLines.Add(text);
+                    errorLines.Add(line.Text);
+                }
+            }
+        }
+    }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. recent];
+            }
+        }
+    }
+
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. errorLines];
+            }
+        }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        lock (gate)
+        {
+            foreach (var l in recent)
+            {
+                if ((level is null || l.Level == level) && l.Text.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
                 }
             }
         }
 
+        return false;
+    }
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            recent.Clear();
+            errorLines.Clear();
+            errorCount = 0;
+        }
+    }
+}
+
+/// <summary>
+/// The log of the current engine run (<see cref="Runtime.RunLog"/>); outside any run, and after
+/// one ends, the process's log, which also gets every run's lines. Echo and listeners are the
+/// process's.
+/// </summary>
+public static class Log
+{
+    public const int Capacity = LogBook.Capacity;
+
+    public const int ErrorCapacity = LogBook.ErrorCapacity;
+
+    /// <summary>The process's log: lines written outside any run, and a copy of every run's lines.</summary>
+    public static LogBook Process { get; } = new();
+
+    private static LogBook Book => Runtime.Current?.RunLog ?? Process;
+
+    /// <summary>Also write each line to the standard error stream.</summary>
+    public static bool Echo { get; set; }
+
+    public static event Action<LogLine>? Written;
+
+    public static int ErrorCount => Book.ErrorCount;
+
+    public static void Info(string text) => Book.Info(text);
+
+    public static void Warning(string text) => Book.Warning(text);
+
+    public static void Error(string text) => Book.Error(text);
+
+    /// <inheritdoc cref="LogBook.Info(string, Exception)"/>
+    public static void Info(string text, Exception e) => Book.Info(text, e);
+
+    /// <inheritdoc cref="LogBook.Info(string, Exception)"/>
+    public static void Warning(string text, Exception e) => Book.Warning(text, e);
+
+    /// <inheritdoc cref="LogBook.Info(string, Exception)"/>
+    public static void Error(string text, Exception e) => Book.Error(text, e);
+
+    public static void Write(LogLevel level, string text) => Book.Write(level, text);
+
+    public static IReadOnlyList<LogLine> Lines => Book.Lines;
+
+    public static IReadOnlyList<string> Errors => Book.Errors;
+
+    public static bool Contains(string text, LogLevel? level = null) => Book.Contains(text, level);
+
+    public static void Clear() => Book.Clear();
+
+    internal static void Announce(LogLine line)
+    {
         if (Echo)
         {
-            Console.Error.WriteLine(level switch
+            Console.Error.WriteLine(line.Level switch
             {
-                LogLevel.Error => "error: " + text,
-                LogLevel.Warning => "warning: " + text,
-                _ => text,
+                LogLevel.Error => "error: " + line.Text,
+                LogLevel.Warning => "warning: " + line.Text,
+                _ => line.Text,
             });
         }
 
@@ -107,54 +216,6 @@ public static class Log
                     Console.Error.WriteLine($"error: a log listener failed: {e}");
                 }
             }
-        }
-    }
-
-    public static IReadOnlyList<LogLine> Lines
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return [.. Recent];
-            }
-        }
-    }
-
-    public static IReadOnlyList<string> Errors
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return [.. ErrorLines];
-            }
-        }
-    }
-
-    public static bool Contains(string text, LogLevel? level = null)
-    {
-        lock (Gate)
-        {
-            foreach (var l in Recent)
-            {
-                if ((level is null || l.Level == level) && l.Text.Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            Recent.Clear();
-            ErrorLines.Clear();
-            errorCount = 0;
         }
     }
 }

@@ -7,7 +7,6 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class BlobShadow : Component
 {
-    [NotCopied]
     internal int WorldSlot = -1;
 
     /// <summary>Radius in world units at ground contact (scaled by the object's X scale).</summary>

@@ -12,7 +12,6 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    [NotCopied]
     internal bool DirectorSeen;
 
     /// <summary>Orthographic projection (with <see cref="OrthographicSize"/>) instead of perspective.</summary>

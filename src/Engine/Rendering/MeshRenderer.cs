@@ -8,12 +8,11 @@ namespace Runner.Engine;
 /// </summary>
 public class MeshRenderer : Component
 {
+    [Serialized]
     private Material? material;
 
-    [NotCopied]
     private bool ownsMaterial;
 
-    [NotCopied]
     internal int WorldSlot = -1;
 
     public Mesh? Mesh { get; set; }

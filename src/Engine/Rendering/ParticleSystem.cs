@@ -41,39 +41,32 @@ public sealed class ParticleSystem : Component
 {
     public const float GravityAcceleration = 9.81f;
 
+    [Serialized]
     private Color startColor = Color.White;
+    [Serialized]
     private Color startColorAlt = Color.White;
+    [Serialized]
     private bool randomBetweenColors;
 
-    [NotCopied]
     private Particle[] particles = [];
 
-    [NotCopied]
     private int count;
 
     /// <summary>Particles the buffer may hold (the pooled buffer can be longer).</summary>
-    [NotCopied]
     private int capacity;
 
-    [NotCopied]
     private float cycleTime;
 
-    [NotCopied]
     private float emitCarry;
 
-    [NotCopied]
     private bool playing;
 
-    [NotCopied]
     private bool emitting;
 
-    [NotCopied]
     private bool burstDone;
 
-    [NotCopied]
     private uint rng;
 
-    [NotCopied]
     internal int WorldSlot = -1;
 
     public bool PlayOnAwake { get; set; } = true;

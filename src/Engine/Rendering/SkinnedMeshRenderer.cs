@@ -7,15 +7,13 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class SkinnedMeshRenderer : MeshRenderer
 {
+    [Serialized]
     private float[] weights = new float[2];
 
-    [NotCopied]
     private Mesh? deformed;
 
-    [NotCopied]
     private Mesh? deformedFrom;
 
-    [NotCopied]
     private bool dirty = true;
 
     public int BlendShapeCount => Mesh?.BlendShapes.Count ?? 0;

@@ -8,13 +8,11 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class ActionList : ICopiedByValue
 {
-    [NotCopied]
     private readonly List<Action> actions = [];
 
     [NotCopied]
     private Action[] snapshot = new Action[4];
 
-    [NotCopied]
     private int running;
 
     public int Count => actions.Count;
@@ -76,13 +74,11 @@ public sealed class ActionList : ICopiedByValue
 /// <summary>The actions run with a value (a toggle's changes); see <see cref="ActionList"/>.</summary>
 public sealed class ActionList<T> : ICopiedByValue
 {
-    [NotCopied]
     private readonly List<Action<T>> actions = [];
 
     [NotCopied]
     private Action<T>[] snapshot = new Action<T>[4];
 
-    [NotCopied]
     private int running;
 
     public int Count => actions.Count;

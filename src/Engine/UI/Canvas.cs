@@ -14,7 +14,6 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    [NotCopied]
     private CanvasSystem? system;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);

@@ -8,6 +8,7 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    [Serialized]
     private float alpha = 1;
 
     public float Alpha
@@ -55,7 +56,6 @@ public sealed class CanvasGroup : Component
 /// </summary>
 public sealed class InputBlocker : Component
 {
-    [NotCopied]
     private CanvasSystem? system;
 
     protected override void OnEnable()

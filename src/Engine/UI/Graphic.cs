@@ -15,24 +15,20 @@ namespace Runner.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    [Serialized]
     private Color color = Color.White;
 
-    [NotCopied]
     private MeshBuilder? mesh;
 
-    [NotCopied]
     private bool dirty = true;
 
-    [NotCopied]
     private Rect builtRect;
 
     [NotCopied]
     private RectTransform? rectTransform;
 
-    [NotCopied]
     internal Selectable? TintSource;
 
-    [NotCopied]
     private readonly List<IMeshModifier> modifiers = [];
 
     /// <summary>Whether the pointer can hit this graphic (hits also need it visible: not fully transparent).</summary>

@@ -70,10 +70,15 @@ public enum Origin360
 /// </summary>
 public class Image : Graphic
 {
+    [Serialized]
     private Sprite? sprite;
+    [Serialized]
     private ImageType type;
+    [Serialized]
     private FillMethod fillMethod = FillMethod.Radial360;
+    [Serialized]
     private int fillOrigin;
+    [Serialized]
     private float fillAmount = 1;
     private bool fillClockwise = true;
     private bool preserveAspect;

@@ -10,29 +10,34 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
+    [Serialized]
     private string text = "";
     private UIFont? font;
+    [Serialized]
     private float fontSize = 40;
+    [Serialized]
     private TextAnchor alignment = TextAnchor.UpperLeft;
     private bool richText = true;
     private bool rightToLeft;
+    [Serialized]
     private bool bestFit;
+    [Serialized]
     private float minSize = 10;
+    [Serialized]
     private float maxSize = 40;
+    [Serialized]
     private float lineSpacing = 1;
     private bool wrap = true;
+    [Serialized]
     private bool bold;
 
     [NotCopied]
     private TextLayout layout = new();
 
-    [NotCopied]
     private bool textParsed;
 
-    [NotCopied]
     private int builtFontVersion = -1;
 
-    [NotCopied]
     private UIFont? builtFont;
 
     /// <summary>The text shown (rich-text tags apply when <see cref="RichText"/> is on). Null shows nothing.</summary>

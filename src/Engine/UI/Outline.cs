@@ -5,7 +5,9 @@ namespace Runner.Engine.UI;
 /// <summary>Draws a copy of its graphic's mesh behind it, moved by <see cref="EffectDistance"/>, in <see cref="EffectColor"/>.</summary>
 public class Shadow : Component, IMeshModifier
 {
+    [Serialized]
     private Color effectColor = new(0, 0, 0, 0.5f);
+    [Serialized]
     private Vector2 effectDistance = new(1, -1);
     private bool useGraphicAlpha = true;
 

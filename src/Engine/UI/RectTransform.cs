@@ -17,15 +17,23 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    [Serialized]
     private Vector2 anchorMin = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 anchorMax = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 pivot = new(0.5f, 0.5f);
+    [Serialized]
     private Vector2 sizeDelta = new(100, 100);
+    [Serialized]
     private Vector2 anchoredPosition;
 
     // what this component last wrote to (or read from) the transform, to tell direct moves apart
+    [Serialized]
     private Vector3 lastLocal;
+    [Serialized]
     private Vector2 lastReference;
+    [Serialized]
     private bool placed;
 
     /// <summary>Set by the canvas for its own rectangle, which follows the screen.</summary>

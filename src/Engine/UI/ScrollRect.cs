@@ -27,22 +27,16 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private RectTransform? content;
     private RectTransform? viewport;
 
-    [NotCopied]
     private Vector2 velocity;
 
-    [NotCopied]
     private bool dragging;
 
-    [NotCopied]
     private Vector2 pointerStartLocal;
 
-    [NotCopied]
     private Vector2 contentStartPosition;
 
-    [NotCopied]
     private Vector2 previousPosition;
 
-    [NotCopied]
     private bool hasPrevious;
 
     public RectTransform? Content

@@ -8,12 +8,11 @@ namespace Runner.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    [Serialized]
     private Graphic? targetGraphic;
 
-    [NotCopied]
     private bool pointerDown;
 
-    [NotCopied]
     private bool pointerInside;
 
     public bool Interactable { get; set; } = true;
@@ -96,6 +95,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
+    [field: Serialized]
     public ActionList OnClick { get; private set; } = new();
 
     public virtual void OnPointerClick(PointerEventData e)

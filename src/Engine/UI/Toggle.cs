@@ -142,7 +142,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 /// </summary>
 public sealed class ToggleGroup : Component
 {
-    [NotCopied]
     private readonly List<Toggle> toggles = [];
 
     public bool AllowSwitchOff { get; set; }

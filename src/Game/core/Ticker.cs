@@ -9,11 +9,9 @@ namespace Avrel.Core;
 public abstract class Ticker : Component
 {
     // tasks are run-time state: a copy of a ticker starts without its original's tasks
-    [NotCopied]
     private readonly Dictionary<string, Task> tasks = [];
 
     /// <summary>The tasks' values in the dictionary's order, rebuilt after every change of the set.</summary>
-    [NotCopied]
     protected Task[] cachedTasks = [];
 
     [Serializable]

@@ -11,7 +11,7 @@ namespace Orvane;
 /// </summary>
 public sealed class PellorinServices : Component
 {
-    private static PellorinServices? current;
+    private static readonly RunSlot<PellorinServices> InstanceSlot = new();
 
     private readonly List<Action> initSubscribers = [];
     private readonly List<Action<bool>> rewardedSubscribers = [];
@@ -33,7 +33,7 @@ public sealed class PellorinServices : Component
 
     /// <summary>The services of the current run if they exist; never creates them.</summary>
     internal static PellorinServices? Existing =>
-        current is { } c && c.Exists() && c.Runtime is { } rt && rt == Runtime.Current ? c : null;
+        InstanceSlot.Value is { } c && c.Exists() && c.Runtime is { } rt && rt == Runtime.Current ? c : null;
 
     /// <summary>The services of the current run, created on first use.</summary>
     internal static PellorinServices Require()
@@ -47,7 +47,7 @@ public sealed class PellorinServices : Component
         var found = rt.Scenes.FindFirst<PellorinServices>(includeInactive: true);
         if (found is not null)
         {
-            current = found;
+            InstanceSlot.Value = found;
             return found;
         }
 
@@ -58,7 +58,7 @@ public sealed class PellorinServices : Component
 
     protected override void OnCreate()
     {
-        current = this;
+        InstanceSlot.Value = this;
         Settings = ServiceSettings.Load(Runtime!.Options.DataFolder);
         analytics = new AnalyticsLog(Runtime.Options.DataFolder);
         Overlay = new SceneObject("advert", Transform).AddComponent<AdOverlay>();

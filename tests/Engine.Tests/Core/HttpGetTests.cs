@@ -63,17 +63,13 @@ public class HttpGetTests
     private static string Reply(int status, string body) =>
         $"HTTP/1.1 {status} Whatever\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
 
-    /// <summary>Steps frames (with short real pauses) until the request is visible; fails after a generous real-time bound.</summary>
+    /// <summary>Waits for the request to end in the background, then steps a frame: the frame's poll makes it visible.</summary>
     private static void StepUntilDone(Runtime rt, HttpGet get)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!get.IsDone && DateTime.UtcNow < deadline)
-        {
-            rt.Step();
-            Thread.Sleep(2);
-        }
-
-        Assert.True(get.IsDone, "the request never completed");
+        rt.Step();
+        Assert.True(get.WaitUntilFinished(TimeSpan.FromSeconds(20)), "the request never completed");
+        rt.Step();
+        Assert.True(get.IsDone, "a frame after the request ended, its result is still not visible");
     }
 
     [Theory]
@@ -144,27 +140,40 @@ public class HttpGetTests
     }
 
     [Fact]
+    public void OnlyTheEngineThatSentARequestShowsItsResult()
+    {
+        using var server = new LocalServer(Reply(200, "mine"));
+        using var sender = new Runtime();
+        var get = HttpGet.Send(server.Url, TimeSpan.FromSeconds(20));
+        using var other = new Runtime();
+        Assert.True(get.WaitUntilFinished(TimeSpan.FromSeconds(20)), "the request never completed");
+        other.Step();
+        Assert.False(get.IsDone);
+        sender.Step();
+        Assert.Equal("mine", get.Text);
+    }
+
+    [Fact]
     public void ARoutineCanWaitForARequest()
     {
         using var rt = new Runtime();
         using var server = new LocalServer(Reply(200, "patch"));
         var host = new SceneObject("loader").AddComponent<Probe>();
         string? seen = null;
+        HttpGet? sent = null;
         IEnumerator Download()
         {
             var get = HttpGet.Send(server.Url, TimeSpan.FromSeconds(20));
+            sent = get;
             yield return get;
             seen = get.Text;
         }
 
         host.StartRoutine(Download());
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (seen is null && DateTime.UtcNow < deadline)
-        {
-            rt.Step();
-            Thread.Sleep(2);
-        }
-
+        Assert.NotNull(sent);
+        Assert.Null(seen); // the routine waits for the answer
+        Assert.True(sent.WaitUntilFinished(TimeSpan.FromSeconds(20)), "the request never completed");
+        rt.StepFrames(2); // the frame's poll shows the result, the routine resumes
         Assert.Equal("patch", seen);
     }
 }

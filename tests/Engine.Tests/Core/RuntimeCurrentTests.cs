@@ -12,7 +12,6 @@ public class RuntimeCurrentTests
         {
             there = new Runtime();
             seenThere = Runtime.Current;
-            Thread.Sleep(50);
             seenThereAfter = Runtime.Current;
         });
         thread.Start();

@@ -29,7 +29,8 @@ internal sealed class FocusHole : Graphic
 }
 
 /// <summary>Draws a canvas that uses every piece in a real window (Xvfb) and checks the colours where they should be.</summary>
-public class CanvasScreenshotTests
+[Collection(WindowSession.Name)]
+public class CanvasScreenshotTests(WindowSession session)
 {
     private static readonly Color Bg = Color.FromHex("#20304a");
     private static readonly Color Orange = Color.FromHex("#f08c20");
@@ -177,11 +178,11 @@ public class CanvasScreenshotTests
 
     private static Vector2 Screen(float cx, float cy) => new(270 + cx * 0.5f, 480 + cy * 0.5f);
 
-    [Fact]
+    [SkippableFact]
     public void EveryPieceIsDrawnWhereItBelongs()
     {
         Log.Clear();
-        using var window = new CanvasWindowHarness(540, 960);
+        using var window = new CanvasWindowHarness(session);
         using var rt = new Runtime(new RuntimeOptions { Backend = window });
         rt.Pointer.InjectedOnly = true;
         var canvas = UIFactory.Canvas();

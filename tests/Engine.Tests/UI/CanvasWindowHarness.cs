@@ -3,32 +3,24 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Runner.Engine.Backends;
+using Runner.Engine.Tests.Support;
 using Runner.Engine.UI;
 
 namespace Runner.Engine.Tests.UI;
 
 /// <summary>
-/// A test-only window for the canvas painter: opens a Raylib window (on an Xvfb display started
-/// here when none is set), draws a clear colour and the canvas each frame, renders a cube into
-/// every render texture the canvas shows (standing in for the window backend's 3D pass), and
-/// captures frames. The shared window fixture replaces this once the window backend lands.
+/// A test-only backend for the canvas painter on the shared test window: draws a clear colour and
+/// the canvas each frame, renders a cube into every render texture the canvas shows (standing in
+/// for the window backend's 3D pass), and captures frames.
 /// </summary>
 internal sealed class CanvasWindowHarness : IBackend
 {
-    private static Process? xvfb;
-
     private string? capturePath;
-    private bool closed;
 
-    public CanvasWindowHarness(int width, int height)
+    /// <summary>Draws into the test process's one window (skipping the test when there is none).</summary>
+    public CanvasWindowHarness(WindowSession session)
     {
-        EnsureDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "canvas test");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The test window could not be opened");
-        }
+        session.Require();
     }
 
     public Color Background { get; set; } = new(0.1f, 0.1f, 0.1f);
@@ -149,56 +141,9 @@ internal sealed class CanvasWindowHarness : IBackend
     public static bool Close(Raylib_cs.Color a, Color b, int tolerance = 24) =>
         Math.Abs(a.R - Color.ToByte(b.R)) <= tolerance && Math.Abs(a.G - Color.ToByte(b.G)) <= tolerance && Math.Abs(a.B - Color.ToByte(b.B)) <= tolerance;
 
+    /// <summary>The window stays open for the other window tests, and with it the canvas resources.</summary>
     public void Dispose()
     {
-        if (closed)
-        {
-            return;
-        }
-
-        closed = true;
-        RaylibCanvasPainter.Release();
-        Raylib.CloseWindow();
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    /// <summary>Starts a virtual display for this test process when there is none.</summary>
-    private static void EnsureDisplay()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return;
-        }
-
-        int n = 90;
-        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-        {
-            n++;
-        }
-
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        }) ?? throw new InvalidOperationException("Xvfb could not be started");
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            if (xvfb is { HasExited: false })
-            {
-                xvfb.Kill();
-            }
-        };
-
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(50);
-        }
-
-        SetEnv("DISPLAY", $":{n}", 1);
-        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-    }
 }

@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
@@ -11,7 +12,8 @@ namespace Runner.GameTests.AvatarTests;
 /// and checks the silhouettes. Set RUNNER_FITNESS_PICTURE to a file path to keep the picture
 /// (docs/fitness.png is made that way).
 /// </summary>
-public class FitnessPictureTests
+[Collection(WindowSession.Name)]
+public class FitnessPictureTests(WindowSession session)
 {
     private static readonly float[] Levels = [0f, 0.5f, 1f];
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
@@ -20,7 +22,7 @@ public class FitnessPictureTests
     [Fact]
     public void TheBodyIsVisiblyFatterTheLessFitTheRunnerIs()
     {
-        var window = RunnerWindow.Open();
+        var window = session.TryBorrow();
         using var rt = new Runtime(new RuntimeOptions { Backend = window });
         Log.Clear();
         RunnerPhysicsLayers.Define(Physics.Layers);

@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
@@ -12,8 +13,8 @@ namespace Runner.GameTests.Content;
 /// from the pitch of the runner's camera. Each model must cover the spot where it stands. Set
 /// RUNNER_FOODS_PICTURE to a file path to keep the picture (docs/foods.png is made that way).
 /// </summary>
-[Collection(GameWindow.Name)]
-public sealed class FoodPictureTests(GameWindow window)
+[Collection(WindowSession.Name)]
+public sealed class FoodPictureTests(WindowSession window)
 {
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
     private static readonly Color Ink = new(0.15f, 0.17f, 0.22f);

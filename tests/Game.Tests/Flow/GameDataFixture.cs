@@ -41,18 +41,21 @@ internal sealed class GameDataFixture : IDisposable
         }
 
         var template = SceneObject.CreateTemplate("gamedata");
-        var registry = template.AddComponent<GameData>();
-        registry.references = [Asset];
-        registry.timeout = timeout;
-        return SceneObject.Instantiate(template).GetComponent<GameData>()!;
+        var fromTemplate = template.AddComponent<GameData>();
+        fromTemplate.references = [Asset];
+        fromTemplate.timeout = timeout;
+        registry = SceneObject.Instantiate(template).GetComponent<GameData>()!;
+        return registry;
     }
 
-    /// <summary>Runs frames (letting real time pass for the request) until the download attempt has ended.</summary>
+    private GameData? registry;
+
+    /// <summary>Runs frames until the download attempt has ended, waiting for its request to end between them.</summary>
     public void UntilReady() => Assert.True(Rt.StepUntil(() =>
     {
-        if (!GameData.Ready)
+        if (!GameData.Ready && registry?.Request is { IsDone: false } request)
         {
-            Thread.Sleep(1);
+            request.WaitUntilFinished(TimeSpan.FromSeconds(20));
         }
 
         return GameData.Ready;

@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using Orvane.Meta.Collectibles;
 using Runner.Content.Meta;
 using Runner.Engine;
@@ -13,8 +14,8 @@ namespace Runner.GameTests.Meta;
 /// level waits for its tap; the bot plays it, and the next level's runner wears the skin and its
 /// food is the new pair; the next start of the game keeps both.
 /// </summary>
-[Collection(GameWindow.Name)]
-public sealed class ShopPlayTests(GameWindow window)
+[Collection(WindowSession.Name)]
+public sealed class ShopPlayTests(WindowSession window)
 {
     private sealed class Play : IDisposable
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Runner.Content.Character;
 using Runner.Engine;
+using Runner.Engine.Tests.Support;
 using Runner.Engine.UI;
 using Runner.GameTests.AvatarTests;
 
@@ -13,7 +14,8 @@ namespace Runner.GameTests.Meta;
 /// shirts are told apart. Set RUNNER_SKINS_PICTURE to a file path to keep the picture
 /// (docs/skins.png is made that way).
 /// </summary>
-public class SkinPictureTests
+[Collection(WindowSession.Name)]
+public class SkinPictureTests(WindowSession session)
 {
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
     private const float Spacing = 0.95f;
@@ -61,7 +63,7 @@ public class SkinPictureTests
     [Fact]
     public void TheSkinsAreDrawnSideBySideAndToldApart()
     {
-        var window = RunnerWindow.Open();
+        var window = session.TryBorrow();
         if (window is null)
         {
             return; // no display here (and not on CI): the picture is checked where one exists

@@ -11,8 +11,8 @@ namespace Runner.GameTests.Screens;
 /// and in Hebrew. Each picture is checked where the screen puts its main colour. The pictures go
 /// to the folder named by RUNNER_SCREENSHOTS, else to a temporary folder.
 /// </summary>
-[Collection(GameWindow.Name)]
-public sealed class HudScreenshotTests(GameWindow window)
+[Collection(WindowSession.Name)]
+public sealed class HudScreenshotTests(WindowSession window)
 {
     private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
         ? d

@@ -16,8 +16,8 @@ namespace Runner.GameTests.Screens;
 /// to the folder named by RUNNER_SCREENSHOTS, else to a temporary folder (docs/graphics-*.png and
 /// docs/palettes.png are made that way).
 /// </summary>
-[Collection(GameWindow.Name)]
-public sealed class LibraryPictureTests(GameWindow window)
+[Collection(WindowSession.Name)]
+public sealed class LibraryPictureTests(WindowSession window)
 {
     private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
         ? d

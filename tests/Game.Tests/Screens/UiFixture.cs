@@ -37,8 +37,8 @@ internal sealed class UiFixture : IDisposable
         File.WriteAllText(Path.Combine(Dir, "services.json"), Services);
         Log.Clear();
         Service.SystemLanguageSource = () => SystemLanguage.English;
-        Service.ForceLanguage(language);
         Rt = new Runtime(new RuntimeOptions { DataFolder = Dir, Backend = backend });
+        Service.ForceLanguage(language); // the language is a setting of the run
         RemoteConfigsLoader.ABTestRemoteConfig = ab ?? new ABTestRemoteConfig();
         Rt.Prefs.SetInt(Game.CoinsKey, coins);
 

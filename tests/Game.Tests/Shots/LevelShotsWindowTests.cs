@@ -12,8 +12,8 @@ namespace Runner.GameTests.Shots;
 /// start and middle pictures show the scene (not a blank frame, not the loading screen, not the
 /// same frame twice). Only those frames are drawn, so the level plays at simulation speed.
 /// </summary>
-[Collection(GameWindow.Name)]
-public sealed class LevelShotsWindowTests(GameWindow window)
+[Collection(WindowSession.Name)]
+public sealed class LevelShotsWindowTests(WindowSession window)
 {
     [SkippableFact]
     public void TheBotsRunOfTheFirstLevelLeavesPicturesOfItsScene()

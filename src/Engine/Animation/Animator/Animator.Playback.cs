@@ -4,22 +4,16 @@ namespace Runner.Engine;
 
 public sealed partial class Animator
 {
-    [NotCopied]
     private AnimatorLayerPlayback[]? layers;
 
-    [NotCopied]
     private Transform?[]? bones;
 
-    [NotCopied]
     private PoseBuffer? bindPose;
 
-    [NotCopied]
     private PoseBuffer? final;
 
-    [NotCopied]
     private bool motionPrimed;
 
-    [NotCopied]
     private Vector3 lastPosition;
 
     /// <summary>Smoothed horizontal speed of this object in the world (units per second).</summary>

@@ -11,18 +11,15 @@ namespace Runner.Engine;
 /// </summary>
 public sealed partial class Animator : Component
 {
+    [Serialized]
     private AnimatorGraph? graph;
 
-    [NotCopied]
     private double[]? values;
 
-    [NotCopied]
     private HashSet<string>? warned;
 
-    [NotCopied]
     private bool failureLogged;
 
-    [NotCopied]
     internal int SystemIndex = -1;
 
     /// <summary>The graph played; setting it starts over from the graph's defaults.</summary>

@@ -8,6 +8,7 @@ namespace Runner.Engine;
 /// </summary>
 public sealed class AnimationCurve : ICopiedByValue
 {
+    [Serialized]
     private Keyframe[] keys = [];
 
     public AnimationCurve()

@@ -18,7 +18,6 @@ public sealed class EnvironmentLook : Component
     public Color lightColor = new(0.7f, 0.68f, 0.62f);
     public Vector3 lightDirection = new(0.35f, -0.8f, 0.5f);
 
-    [NotCopied]
     private Camera? painted;
 
     protected override void OnEnable()

@@ -21,40 +21,28 @@ public sealed class GameSounds : Component
 {
     public const string SoundActiveKey = "SoundActive";
 
-    [NotCopied]
     private readonly List<Pickup> pickups = [];
 
-    [NotCopied]
     private readonly List<bool> pickupGood = [];
 
-    [NotCopied]
     private readonly List<Coin> coins = [];
 
-    [NotCopied]
     private readonly List<bool> eaten = [];
 
-    [NotCopied]
     private readonly List<Water> waters = [];
 
-    [NotCopied]
     private readonly List<Bridge> bridges = [];
 
-    [NotCopied]
     private readonly List<BreakableWall> walls = [];
 
-    [NotCopied]
     private readonly List<Checkpoint> checkpoints = [];
 
-    [NotCopied]
     private readonly List<bool> done = [];
 
-    [NotCopied]
     private Audio? audio;
 
-    [NotCopied]
     private Avatar? avatar;
 
-    [NotCopied]
     private readonly Watched watched = new();
 
     private Avatar.State lastRunState;

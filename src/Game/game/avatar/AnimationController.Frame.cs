@@ -6,10 +6,8 @@ public sealed partial class AnimationController
     /// <summary>Steepest slope, in degrees, that the up-and-down blend tells apart.</summary>
     private const float MaxSlope = 60f;
 
-    [NotCopied]
     private int groundMask;
 
-    [NotCopied]
     private bool groundMaskReady;
 
     protected override void OnUpdate()

@@ -49,7 +49,6 @@ public sealed partial class AnimationController : Component, IObserver<Animation
 
     public Event CurrentEvent { get; set; }
 
-    [NotCopied]
     private StateMachine<State, Event>? sm;
 
     /// <summary>The state the machine starts in.</summary>
@@ -59,7 +58,6 @@ public sealed partial class AnimationController : Component, IObserver<Animation
     [NotCopied]
     public List<Animator> animators = [];
 
-    [NotCopied]
     private Avatar? avatar;
 
     public State CurrentState => sm is null ? initialState : sm.CurrentState;

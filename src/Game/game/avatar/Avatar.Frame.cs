@@ -13,31 +13,22 @@ public sealed partial class Avatar
     /// <summary>Distance the runner keeps from a side wall while steering.</summary>
     public const float WallClearance = 0.75f;
 
-    [NotCopied]
     private Transform? ragdollT;
 
-    [NotCopied]
     private Transform? trainersT;
 
-    [NotCopied]
     private Transform? hipT;
 
-    [NotCopied]
     private Transform? zoom;
 
-    [NotCopied]
     private bool zoomLooked;
 
-    [NotCopied]
     private int notAvatarMask;
 
-    [NotCopied]
     private int groundMask;
 
-    [NotCopied]
     private bool masksReady;
 
-    [NotCopied]
     private readonly List<Collider> stale = [];
 
     private int NotAvatarMask

@@ -45,7 +45,6 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Last event sent (read by the transition table).</summary>
     public Event CurrentEvent { get; set; }
 
-    [NotCopied]
     private StateMachine<State, Event>? sm;
 
     /// <summary>The state the machine starts in.</summary>
@@ -54,7 +53,6 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Game time of the latest state change; jump curves are evaluated against it.</summary>
     public float ts;
 
-    [NotCopied]
     private Player? player;
 
     /// <summary>Pointer position in viewport units one frame ago.</summary>
@@ -98,24 +96,18 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
 
     private float fitness;
 
-    [NotCopied]
     private Tween? fitnessTween;
 
-    [NotCopied]
     private Action<float>? setInterpolatedFitness;
 
     private float fitnessInterpolatedValue;
 
-    [NotCopied]
     private Rigidbody? rb;
 
-    [NotCopied]
     private AnimationController? ac;
 
-    [NotCopied]
     private Game? game;
 
-    [NotCopied]
     private List<SkinnedMeshRenderer> renderers = [];
 
     /// <summary>Run length used for <see cref="Progress"/>; 0 until the first frame.</summary>
@@ -134,10 +126,8 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Seconds the facing and roll take to straighten.</summary>
     public float forwardInterpolationTime = 0.25f;
 
-    [NotCopied]
     private Tween? forwardTween;
 
-    [NotCopied]
     private Tween? upTween;
 
     /// <summary>Steering smoothing, per second.</summary>
@@ -173,7 +163,6 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Displacement of the last frame divided by its duration.</summary>
     public Vector3 velocity;
 
-    [NotCopied]
     private Future? speedFuture;
 
     /// <summary>The runner is inside a trampoline's trigger volume.</summary>
@@ -182,7 +171,6 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Position of the last track piece landed on.</summary>
     public Vector3 trackPosition;
 
-    [NotCopied]
     private Tween? speedMultiplierTween;
 
     /// <summary>Colliders touching the runner by collision (not triggers).</summary>

@@ -14,7 +14,6 @@ public sealed class FXElement : Component
     /// <summary>Seconds after which a playing element stops itself; 0 or less: it plays until stopped.</summary>
     public float AutoDuration;
 
-    [NotCopied]
     private float timeLeft;
 
     /// <summary>Seconds until the automatic stop.</summary>

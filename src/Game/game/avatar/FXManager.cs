@@ -7,7 +7,7 @@ using Runner.Engine;
 /// </summary>
 public sealed class FXManager : Component
 {
-    private static FXManager? instance;
+    private static readonly RunSlot<FXManager> InstanceSlot = new();
 
     /// <summary>The glow shown while fever charges (a particle system whose start alpha shows the charge).</summary>
     public FXElement? PreFeverGlow;
@@ -23,12 +23,12 @@ public sealed class FXManager : Component
     {
         get
         {
-            if (!IsLive(instance))
+            if (!IsLive(InstanceSlot.Value))
             {
-                instance = SceneObject.FindFirst<FXManager>();
+                InstanceSlot.Value = SceneObject.FindFirst<FXManager>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -59,21 +59,21 @@ public sealed class FXManager : Component
 
     protected override void OnCreate()
     {
-        if (IsLive(instance) && instance != this)
+        if (IsLive(InstanceSlot.Value) && InstanceSlot.Value != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         SceneObject.MarkPersistent();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (InstanceSlot.Value == this)
         {
-            instance = null;
+            InstanceSlot.Value = null;
         }
     }
 }

@@ -30,7 +30,6 @@ public sealed class AsyncLevelLoader : Component
     public string currentScene = "";
 
     // a load asked for before the loader became live (its controller is created first) starts when it does
-    [NotCopied]
     private IEnumerator? pending;
 
     /// <summary>

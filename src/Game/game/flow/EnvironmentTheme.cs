@@ -17,10 +17,8 @@ public sealed class EnvironmentTheme : Component
     /// <summary>The environment scene chosen.</summary>
     public string loaded = "";
 
-    [NotCopied]
     private SceneLoad? load;
 
-    [NotCopied]
     private bool done;
 
     protected override void OnCreate()

@@ -31,9 +31,8 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     public const string CoinsKey = "Coins";
     public const string HapticKey = "HapticActive";
 
-    private static Game? instance;
+    private static readonly RunSlot<Game> InstanceSlot = new();
 
-    [NotCopied]
     private StateMachine<State, Event>? sm;
 
     /// <summary>The machine's first state.</summary>
@@ -66,7 +65,6 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     /// <summary>The content's template of the alternative finish, used when <see cref="finish2"/> is not set.</summary>
     public const string Finish2TemplateName = "finish2";
 
-    [NotCopied]
     private Action<Scene, LoadMode>? sceneLoaded;
 
     /// <summary>The single controller; looked up among the loaded scene objects when none is registered.</summary>
@@ -74,12 +72,12 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     {
         get
         {
-            if (!IsRegistered(instance))
+            if (!IsRegistered(InstanceSlot.Value))
             {
-                instance = SceneObject.FindFirst<Game>();
+                InstanceSlot.Value = SceneObject.FindFirst<Game>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -138,13 +136,13 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     protected override void OnCreate()
     {
-        if (IsRegistered(instance) && instance != this)
+        if (IsRegistered(InstanceSlot.Value) && InstanceSlot.Value != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         var rt = Runtime!;
         rt.TargetFrameRate = 60;
         rt.RequireSystem<HapticsDevice>(); // set up now rather than at the first pattern, mid-run
@@ -166,7 +164,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
 
     protected override void OnEnable()
     {
-        if (instance != this || Runtime is null)
+        if (InstanceSlot.Value != this || Runtime is null)
         {
             return;
         }

@@ -27,10 +27,8 @@ public sealed class LoadingController : Component
     private bool _pellorinLoaded;
     private float _startTime;
 
-    [NotCopied]
     private Action? initFinished;
 
-    [NotCopied]
     private WaitSeconds? step;
 
     public bool IsLoading => _isLoading;

@@ -8,7 +8,7 @@ using Runner.Engine;
 /// </summary>
 public sealed class RemoteConfigsLoader : Component
 {
-    private static RemoteConfigsLoader? instance;
+    private static readonly RunSlot<RemoteConfigsLoader> InstanceSlot = new();
 
     /// <summary>Kept with the content; the game's code does not read it.</summary>
     public bool UseCalibrex;
@@ -25,12 +25,12 @@ public sealed class RemoteConfigsLoader : Component
     {
         get
         {
-            if (!IsRegistered(instance))
+            if (!IsRegistered(InstanceSlot.Value))
             {
-                instance = SceneObject.FindFirst<RemoteConfigsLoader>();
+                InstanceSlot.Value = SceneObject.FindFirst<RemoteConfigsLoader>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -41,13 +41,13 @@ public sealed class RemoteConfigsLoader : Component
 
     protected override void OnCreate()
     {
-        if (IsRegistered(instance) && instance != this)
+        if (IsRegistered(InstanceSlot.Value) && InstanceSlot.Value != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         SceneObject.MarkPersistent();
         IsInitialized = true;
     }

@@ -9,7 +9,7 @@ using Runner.Engine;
 /// </summary>
 public sealed partial class Player : Component
 {
-    private static Player? instance;
+    private static readonly RunSlot<Player> InstanceSlot = new();
 
     /// <summary>How fast the tracker closes on the runner, per second.</summary>
     public float interpolationSpeed = 10f;
@@ -28,35 +28,30 @@ public sealed partial class Player : Component
 
     private bool trackHeight;
 
-    [NotCopied]
     private Game? game;
 
     /// <summary>The current character under the rig.</summary>
     [NotCopied]
     public Avatar? avatar;
 
-    [NotCopied]
     private Tween? turnTween;
 
-    [NotCopied]
     private Action<SceneObject?>? swapSkin;
 
-    [NotCopied]
     private Transform? tracker;
 
-    [NotCopied]
     private Transform? mainCamera;
 
     public static Player? Instance
     {
         get
         {
-            if (!instance.Exists() || instance.IsDestroyPending || instance.Runtime != Runtime.Current)
+            if (!InstanceSlot.Value.Exists() || InstanceSlot.Value.IsDestroyPending || InstanceSlot.Value.Runtime != Runtime.Current)
             {
-                instance = SceneObject.FindFirst<Player>();
+                InstanceSlot.Value = SceneObject.FindFirst<Player>();
             }
 
-            return instance;
+            return InstanceSlot.Value;
         }
     }
 
@@ -97,13 +92,13 @@ public sealed partial class Player : Component
 
     protected override void OnCreate()
     {
-        if (instance.Exists() && instance != this && !instance.IsDestroyPending && instance.Runtime == Runtime)
+        if (InstanceSlot.Value.Exists() && InstanceSlot.Value != this && !InstanceSlot.Value.IsDestroyPending && InstanceSlot.Value.Runtime == Runtime)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        instance = this;
+        InstanceSlot.Value = this;
         if (Pellorin.IsChinaApp() && chinaAvatarTemplate is not null)
         {
             avatar = Create(chinaAvatarTemplate);
@@ -140,9 +135,9 @@ public sealed partial class Player : Component
             shop.OnSkinChanged -= swapSkin;
         }
 
-        if (instance == this)
+        if (InstanceSlot.Value == this)
         {
-            instance = null;
+            InstanceSlot.Value = null;
         }
     }
 

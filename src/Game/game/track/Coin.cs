@@ -9,7 +9,6 @@ public sealed class Coin : Component
 {
     public int coins = 1;
 
-    [NotCopied]
     private bool taken;
 
     protected override void OnTriggerEnter(Collider other)

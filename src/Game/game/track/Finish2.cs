@@ -32,7 +32,6 @@ public sealed partial class Finish2 : Component
     public float LevelLength { get; set; }
 
     /// <summary>The kinds chosen when the section was generated, in order along it.</summary>
-    [NotCopied]
     private int[] generated = [];
 
     public IReadOnlyList<int> GeneratedKinds => generated;

@@ -15,13 +15,10 @@ public sealed class Pickup : Component
     /// <summary>Coins given when eaten.</summary>
     public int coins;
 
-    [NotCopied]
     private Action<SceneObject?, SceneObject?>? swap;
 
-    [NotCopied]
     private OrvaneShopAdapter? adapter;
 
-    [NotCopied]
     private bool eaten;
 
     /// <summary>Whether this is good food (it raises fitness).</summary>

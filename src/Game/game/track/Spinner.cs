@@ -14,21 +14,16 @@ public sealed class Spinner : Component
     /// <summary>Farther than this from the main camera the look does not turn (with no camera it always turns).</summary>
     public float spinDistance = 50f;
 
-    [NotCopied]
     private Transform? look;
 
     // the turn of one frame about the world's vertical, expressed in the look's parent space;
     // it only changes when the frame's angle or the parent's pose does (most pickups stand still)
-    [NotCopied]
     private Quaternion step = Quaternion.Identity;
 
-    [NotCopied]
     private float stepDegrees = float.NaN;
 
-    [NotCopied]
     private int stepParentVersion;
 
-    [NotCopied]
     private Transform? stepParent;
 
     protected override void OnUpdate()

@@ -18,13 +18,10 @@ public sealed class FeverUIHandler : Component
     /// <summary>Seconds of breathing; negative while the banner does not breathe (before its pop-in ends).</summary>
     public float breathingTimer = -1;
 
-    [NotCopied]
     private Tween? popIn;
 
-    [NotCopied]
     private Action<float>? popStep;
 
-    [NotCopied]
     private Action? popEnd;
 
     /// <summary>Shows the banner with the text for a big ("extra fat") or a slim character and pops it in.</summary>

@@ -38,10 +38,8 @@ public sealed class TapTimingView : Component
     private bool _reverse;
     private bool _stop;
 
-    [NotCopied]
     private Action<int>? _callback;
 
-    [NotCopied]
     private int shownMultiplier;
 
     /// <summary>The arrow's position along the bar, 0..1.</summary>

@@ -7,10 +7,8 @@ using Runner.Engine.UI;
 // no-thanks, and retry.
 public sealed partial class UI
 {
-    [NotCopied]
     private Tween? continueCountdown;
 
-    [NotCopied]
     private Action<float>? setContinueFill;
 
     /// <summary>

@@ -8,20 +8,15 @@ using Runner.Engine.UI;
 public sealed partial class UI
 {
     // the reward of the open victory screen
-    [NotCopied]
     private int coins;
 
     // the character whose run is rewarded; its picked-up coins are already in the balance
-    [NotCopied]
     private Avatar? rewardedAvatar;
 
-    [NotCopied]
     private Tween? multiplierCountdown;
 
-    [NotCopied]
     private int shownClaimMultiplier;
 
-    [NotCopied]
     private Action<float>? countdownStep;
 
     /// <summary>The reward shown on the victory screen.</summary>

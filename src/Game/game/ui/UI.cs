@@ -63,43 +63,31 @@ public sealed partial class UI : Component
     /// <summary>Flying-coin effects by size: for 1, 2..3, 4..5 and more coins.</summary>
     public List<SceneObject> coinFXs = [];
 
-    [NotCopied]
     private bool isShopOpened;
 
     // what the labels show now, so that a frame with nothing new builds no text
-    [NotCopied]
     private int shownLevel = int.MinValue;
 
-    [NotCopied]
     private int shownCoins = int.MinValue;
 
-    [NotCopied]
     private Action<float>? setCurrentCoins;
 
-    [NotCopied]
     private readonly List<FlyingCoin> flights = [];
 
-    [NotCopied]
     private readonly List<SceneObject> bursts = [];
 
     // the objects read every frame, looked up once
-    [NotCopied]
     private EndCappedBar? progressFill;
 
     /// <summary>The onboarding's shade; the start dock and the coins are drawn over it.</summary>
-    [NotCopied]
     private UIFocus? onboardingFocus;
 
-    [NotCopied]
     private SceneObject? coinsGroup;
 
-    [NotCopied]
     private SceneObject? startFitter;
 
-    [NotCopied]
     private Label? coinsAmount;
 
-    [NotCopied]
     private Image? coinIcon;
 
     /// <summary>The multiplier currently offered on the victory screen.</summary>

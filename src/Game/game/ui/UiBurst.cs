@@ -16,13 +16,10 @@ public sealed class UiBurst : Component
     /// <summary>When done, hide (to be played again by activating it) instead of removing the object.</summary>
     public bool hideWhenDone;
 
-    [NotCopied]
     private List<Graphic>? graphics;
 
-    [NotCopied]
     private float[] alphas = [];
 
-    [NotCopied]
     private float elapsed;
 
     /// <summary>

@@ -5,8 +5,8 @@ namespace Orvane.Distribution;
 // The single instance, the command-line language and the factory.
 public sealed partial class Localization
 {
-    private static Localization? instance;
-    private static string? languageOverride;
+    private static readonly RunSlot<Localization> InstanceSlot = new();
+    private static readonly RunSlot<string> LanguageSlot = new();
 
 #if DEBUG
     internal static readonly bool IsDebugBuild = true;
@@ -21,7 +21,7 @@ public sealed partial class Localization
     public static Localization? Instance => Registered ?? FindInstance();
 
     /// <summary>The language given on the command line, or null when the system's is followed.</summary>
-    public static string? LanguageOverride => languageOverride;
+    public static string? LanguageOverride => LanguageSlot.Value;
 
     // A registered instance counts only while it exists and belongs to the engine run in progress:
     // an instance left over from an earlier run is never used again.
@@ -29,7 +29,7 @@ public sealed partial class Localization
     {
         get
         {
-            var current = instance;
+            var current = InstanceSlot.Value;
             return current.Exists() && current.Runtime is { } rt && rt == Runtime.Current ? current : null;
         }
     }
@@ -43,8 +43,8 @@ public sealed partial class Localization
             return registered;
         }
 
-        instance = Runtime.Current is null ? null : SceneObject.FindFirst<Localization>();
-        return instance;
+        InstanceSlot.Value = Runtime.Current is null ? null : SceneObject.FindFirst<Localization>();
+        return InstanceSlot.Value;
     }
 
     /// <summary>
@@ -55,10 +55,10 @@ public sealed partial class Localization
     /// </summary>
     public static string? ForceLanguage(string? code)
     {
-        languageOverride = NormalizeCode(code);
-        if (languageOverride is not null)
+        LanguageSlot.Value = NormalizeCode(code);
+        if (LanguageSlot.Value is not null)
         {
-            Log.Info("Language forced to " + languageOverride);
+            Log.Info("Language forced to " + LanguageSlot.Value);
         }
 
         // Decided afresh, as at start-up: a forced language the pool lacks shows English rather
@@ -69,7 +69,7 @@ public sealed partial class Localization
             live.Init();
         }
 
-        return languageOverride;
+        return LanguageSlot.Value;
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public sealed partial class Localization : Component
         var registered = Registered;
         if (registered is null)
         {
-            instance = this;
+            InstanceSlot.Value = this;
         }
         else if (registered != this)
         {
@@ -67,18 +67,18 @@ public sealed partial class Localization : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (InstanceSlot.Value == this)
         {
-            instance = null;
+            InstanceSlot.Value = null;
         }
     }
 
     /// <summary>Determines the language (command line, forced or system) and the dictionary in force.</summary>
     public void Init()
     {
-        if (languageOverride is not null)
+        if (LanguageSlot.Value is not null)
         {
-            language = languageOverride;
+            language = LanguageSlot.Value;
         }
         else if (IsDebugBuild && !string.IsNullOrEmpty(forcedLanguage))
         {

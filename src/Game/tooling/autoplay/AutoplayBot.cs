@@ -21,25 +21,18 @@ public sealed class AutoplayBot : Component
     /// <summary>Fastest tilt drag on a tightrope, degrees of correction per second.</summary>
     public const float MaxTiltSpeed = 160f;
 
-    [NotCopied]
     private readonly LevelScan scan = new();
 
-    [NotCopied]
     private readonly LanePlanner planner = new();
 
-    [NotCopied]
     private PointerHand? hand;
 
-    [NotCopied]
     private ScreenButtons? screens;
 
-    [NotCopied]
     private Random? random;
 
-    [NotCopied]
     private Avatar? avatar;
 
-    [NotCopied]
     private readonly Watched watched = new();
 
     private int idleFrames;

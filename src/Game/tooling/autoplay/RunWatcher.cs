@@ -14,13 +14,10 @@ using Game = Game;
 /// </summary>
 public sealed class RunWatcher : Component
 {
-    [NotCopied]
     private readonly List<LevelOutcome> outcomes = [];
 
-    [NotCopied]
     private Avatar? avatar;
 
-    [NotCopied]
     private readonly Watched watched = new();
 
     private int avatarFrame;

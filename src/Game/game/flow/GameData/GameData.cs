@@ -233,6 +233,9 @@ public sealed class GameData : Component
 
     // ---- download ------------------------------------------------------------------------
 
+    /// <summary>The download's request once sent (tests wait on it).</summary>
+    internal HttpGet? Request { get; private set; }
+
     private IEnumerator Download()
     {
         var endpoint = GameDataEndpoint.Resolve(GameDataEndpoint.HostSetting(Runtime?.Options.DataFolder), out var problem);
@@ -245,6 +248,7 @@ public sealed class GameData : Component
         {
             var url = GameDataEndpoint.Address(endpoint, AppInfo.Identifier, AppInfo.Version, AppInfo.IsDebugBuild);
             var request = HttpGet.Send(url, TimeSpan.FromSeconds(timeout), cacheInForce ? ReadTag() : null, MaxBytes);
+            Request = request;
             yield return request;
             if (!request.Succeeded)
             {

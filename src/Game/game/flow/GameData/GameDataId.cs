@@ -1,6 +1,9 @@
+using Runner.Engine;
+
 /// <summary>The persistent identifier of a data asset: a GUID text given once and never changed.</summary>
-public class GameDataId
+public class GameDataId : ICopiedByValue
 {
+    [Serialized]
     private string value;
 
     /// <summary>A fresh identifier (a new GUID in its 36-character form).</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -14,8 +12,10 @@ using Runner.Engine;
 public abstract class GameDataObject
 {
     [JsonProperty("id")]
+    [Serialized]
     private GameDataId? gameDataId;
 
+    [Serialized]
     private string name = "";
 
     /// <summary>The class as patches name it: full class name and assembly name, without version.</summary>
@@ -72,29 +72,11 @@ public abstract class GameDataObject
 
     public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented, GameDataContracts.Asset);
 
-    /// <summary>A copy whose collections and identifier are its own, so that changing it leaves this asset alone.</summary>
-    internal GameDataObject Copy()
-    {
-        var copy = (GameDataObject)MemberwiseClone();
-        copy.gameDataId = gameDataId is null ? null : new GameDataId(gameDataId.Value);
-        for (var t = GetType(); t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                switch (f.GetValue(this))
-                {
-                    case Array a:
-                        f.SetValue(copy, a.Clone());
-                        break;
-                    case IList l when l.GetType().IsGenericType && l.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                        f.SetValue(copy, Activator.CreateInstance(l.GetType(), l));
-                        break;
-                }
-            }
-        }
-
-        return copy;
-    }
+    /// <summary>
+    /// A copy whose collections and identifier are its own, so that changing it leaves this asset
+    /// alone; it takes over what any copy takes over (public fields, the marked identifier and name).
+    /// </summary>
+    internal GameDataObject Copy() => ObjectCopier.Duplicate(this);
 
     internal static string TypeText(System.Type t) => $"{t.FullName}, {t.Assembly.GetName().Name}";
 
