@@ -92,6 +92,9 @@ public sealed class StressBench : IBenchSection
     /// The level ten times over: its track pieces (all but the finish) repeated ten times before
     /// the finish, and every item placed ten times in each repeat, a little apart.
     /// </summary>
+    /// <summary>The generated level is made here, so it may be larger than a level file on disk.</summary>
+    public static readonly LevelLimits Limits = new(LevelFile.MaxPieces * Times, LevelFile.MaxItems * Times * Times);
+
     public static string Generate(string levelJson)
     {
         var root = JObject.Parse(levelJson);
@@ -157,7 +160,7 @@ public sealed class StressBench : IBenchSection
         IBackend backend = window is null ? new HeadlessBackend(540, 960) : new BorrowedBackend(window);
         using var rt = new Runtime(new RuntimeOptions { Backend = backend, FixedFrameTime = 1f / 60f, Seed = 1 });
         GameContent.Register(rt);
-        rt.Scenes.Register("Stress", scene => LevelBuilder.BuildFromFile(stressPath, LevelKindCatalog.CreateStandard(), scene));
+        rt.Scenes.Register("Stress", scene => LevelBuilder.BuildFromFile(stressPath, LevelKindCatalog.CreateStandard(), scene, limits: Limits));
         if (rt.Scenes.LoadNow(level) is null)
         {
             throw new InvalidOperationException($"the level {level} could not be built");

@@ -33,6 +33,7 @@ public static class GameContent
         () => new EnvironmentCatalog(),
         () => new RigTemplate(),
         () => new LevelScenes(),
+        () => new TuningDemoContent(),
         () => new TrackContent(),
         () => new AudioContent(),
         () => new MetaContent(),

@@ -14,7 +14,7 @@ public sealed class BenchLevelTests
     public void TheStressLevelIsTheFirstTenTimesAsLongAndTenTimesAsDenseAndStillAValidLevel()
     {
         var source = LevelFile.Parse("Level01", Level01);
-        var stress = LevelFile.Parse("Stress", StressBench.Generate(Level01));
+        var stress = LevelFile.Parse("Stress", StressBench.Generate(Level01), StressBench.Limits);
 
         var track = source.Pieces.Where(p => p.Kind != "finish").ToList();
         Assert.Equal((track.Count * StressBench.Times) + 1, stress.Pieces.Count);

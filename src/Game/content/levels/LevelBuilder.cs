@@ -53,13 +53,14 @@ public static class LevelBuilder
 
     /// <summary>Reads and builds a level file; a missing or unreadable file is reported the same way.</summary>
     /// <param name="playable">a level the game plays must have a finish, or it could never be finished</param>
-    public static bool BuildFromFile(string path, LevelKinds kinds, Scene scene, bool playable = false)
+    /// <param name="limits">the most pieces and items the file may list (default: those of level files)</param>
+    public static bool BuildFromFile(string path, LevelKinds kinds, Scene scene, bool playable = false, LevelLimits? limits = null)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         LevelFile file;
         try
         {
-            file = LevelFile.Parse(name, BoundedFile.ReadAllText(path));
+            file = LevelFile.Parse(name, BoundedFile.ReadAllText(path), limits);
         }
         catch (LevelFileException e)
         {

@@ -33,9 +33,14 @@ public sealed class LevelFile
 
     private static readonly string[] RootKeys = ["environment", "environments", "pieces", "items"];
 
-    /// <summary>Parses a level file; throws <see cref="LevelFileException"/> naming the file and what is wrong.</summary>
-    public static LevelFile Parse(string name, string json)
+    /// <summary>
+    /// Parses a level file; throws <see cref="LevelFileException"/> naming the file and what is wrong.
+    /// A file may list at most <see cref="MaxPieces"/> pieces and <see cref="MaxItems"/> items unless
+    /// <paramref name="limits"/> (for levels the program makes itself, such as the bench's) says otherwise.
+    /// </summary>
+    public static LevelFile Parse(string name, string json, LevelLimits? limits = null)
     {
+        limits ??= LevelLimits.Files;
         JObject root;
         try
         {
@@ -54,7 +59,7 @@ public sealed class LevelFile
             }
         }
 
-        var pieces = Entries(name, root, "pieces", MaxPieces);
+        var pieces = Entries(name, root, "pieces", limits.MaxPieces);
         if (pieces.Count == 0)
         {
             throw new LevelFileException(name, "\"pieces\" must list at least one track piece");
@@ -66,7 +71,7 @@ public sealed class LevelFile
             Environment = root.Value<string>("environment") ?? "",
             Environments = root["environments"] is JArray envs ? [.. envs.Select(e => e.ToString())] : [],
             Pieces = pieces,
-            Items = Entries(name, root, "items", MaxItems),
+            Items = Entries(name, root, "items", limits.MaxItems),
         };
         return file;
     }
@@ -238,4 +243,11 @@ public sealed class LevelFileException(string file, string what)
     : Exception($"Level file '{file}': {what}")
 {
     public string File { get; } = file;
+}
+
+/// <summary>How many track pieces and items a level may list.</summary>
+public sealed record LevelLimits(int MaxPieces, int MaxItems)
+{
+    /// <summary>The limits of level files read from disk.</summary>
+    public static readonly LevelLimits Files = new(LevelFile.MaxPieces, LevelFile.MaxItems);
 }
