@@ -20,6 +20,7 @@ public static class GameRun
     public static int Execute(ProgramOptions options, TextWriter output, TextWriter error)
     {
         Log.Echo = true;
+        HapticsDevice.LogPatterns = options.Headless;
         IBackend? backend = options.Headless ? new HeadlessBackend() : WindowBackendFactory.TryCreate(540, 960, "Fit Runner");
         if (backend is null)
         {
@@ -89,6 +90,7 @@ public static class GameRun
                 Scene = options.Scene,
                 Ab = [.. options.Ab.Select(kv => $"{kv.Key}={kv.Value}")],
                 Lang = options.Lang,
+                Ads = options.Ads,
             };
             if (GameStart.Open(runtime, start) is null)
             {

@@ -63,6 +63,7 @@ public sealed class OrvaneGDPRCanvas : Component
         Prefs.SetInt(ConsentKey, accepted ? 1 : 0);
         Prefs.Save();
         Log.Info(accepted ? "Privacy consent given" : "Privacy consent declined");
+        PellorinServices.Existing?.ConsentAnswered(accepted);
         try
         {
             GetComponent<ConsentView>()?.Hide(this);

@@ -21,6 +21,9 @@ public sealed record GameStartOptions
 
     /// <summary>Language code of the texts instead of the system's.</summary>
     public string? Lang { get; init; }
+
+    /// <summary>What every rewarded video does in this run; null: as the services' settings say.</summary>
+    public AdsMode? Ads { get; init; }
 }
 
 /// <summary>
@@ -43,6 +46,12 @@ public static class GameStart
         foreach (var ab in options.Ab)
         {
             Pellorin.Settings.ApplyAbOption(ab);
+        }
+
+        if (options.Ads is { } ads)
+        {
+            Pellorin.Settings.ApplyAdsMode(ads);
+            Log.Info($"Rewarded videos: {ads.ToString().ToLowerInvariant()}");
         }
 
         Localization.Create();

@@ -19,7 +19,7 @@ using Service = Orvane.Distribution.Localization;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public const string Services = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0 }""";
+    public const string Services = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0, "failureSeconds": 0.1, "closeAfterSeconds": 0.1 }""";
 
     private readonly Func<SystemLanguage> previousLanguage = Service.SystemLanguageSource;
 

@@ -151,6 +151,12 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         sm = new StateMachine<State, Event>(FSM, this);
         level = Math.Max(0, Prefs.GetInt(LevelKey, 0));
         coins = Prefs.GetInt(CoinsKey, 0);
+        // the player's haptics switch outlives the run; without one the template's value holds
+        if (Prefs.HasKey(HapticKey))
+        {
+            hapticEnabled = Prefs.GetInt(HapticKey) == 1;
+        }
+
         SceneObject.Find("ui")?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {

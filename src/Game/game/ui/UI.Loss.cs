@@ -13,6 +13,14 @@ public sealed partial class UI
     [NotCopied]
     private Action<float>? setContinueFill;
 
+    // the player chose (retry, or a continue that was earned): the other choice is gone
+    [NotCopied]
+    private bool lossChosen;
+
+    // the continue offer's video is on: the countdown holds until it ends
+    [NotCopied]
+    private bool continueVideo;
+
     /// <summary>
     /// Opens the loss screen. With <paramref name="continue_action"/> and a rewarded video
     /// available it offers to continue (counting down, no-thanks after a delay); otherwise retry only.
@@ -32,15 +40,24 @@ public sealed partial class UI
 
         UiText.Show(LabelAt("loss/banner/Text"), text, service);
 
+        lossChosen = false;
+        continueVideo = false;
         SetActive("loss/retry", false);
         ButtonAt("loss/retry")?.OnClick.Set(() =>
         {
+            if (lossChosen || continueVideo)
+            {
+                return;
+            }
+
+            lossChosen = true;
             SetInteractable("loss/retry", false);
             SetInteractable("loss/continue", false);
             retry_action();
         });
         SetInteractable("loss/retry", true);
         SetInteractable("loss/continue", true);
+        SetInteractable("loss/noThanks", true);
 
         // the skip button belongs to the continue offer: a screen opening without the offer, or
         // before its delay, must not show one left over from an earlier loss
@@ -50,17 +67,7 @@ public sealed partial class UI
 
         if (continue_action is not null && Pellorin.IsRewardedVideoAvailable())
         {
-            setContinueFill ??= v =>
-            {
-                if (ImageAt("loss/continue/fill") is { } fill)
-                {
-                    fill.FillAmount = v;
-                }
-            };
-            continueCountdown = new Tween(1, 0, continueTimer).Linear()
-                .OnUpdate(setContinueFill)
-                .OnFinished(CloseContinueOffer)
-                .Start(this);
+            StartContinueCountdown(1f);
 
             new Future(this, noThanksDelay, () =>
             {
@@ -74,18 +81,43 @@ public sealed partial class UI
             ButtonAt("loss/noThanks")?.OnClick.Set(CloseContinueOffer);
             ButtonAt("loss/continue")?.OnClick.Set(() =>
             {
+                if (lossChosen || continueVideo)
+                {
+                    return;
+                }
+
+                // the offer holds while its video plays: it cannot run out under the video
+                continueVideo = true;
+                float left = continueCountdown is { } running ? running.Value : 0f;
+                continueCountdown?.Stop();
+                continueCountdown = null;
                 SetInteractable("loss/continue", false);
                 SetInteractable("loss/noThanks", true);
                 Pellorin.ShowRewardedVideo(success =>
                 {
+                    continueVideo = false;
+                    if (lossChosen || !this.Exists())
+                    {
+                        return;
+                    }
+
                     if (success)
                     {
+                        lossChosen = true;
+                        SetInteractable("loss/noThanks", false);
+                        SetInteractable("loss/retry", false);
                         continue_action();
                     }
                     else
                     {
+                        if (!Pellorin.RewardedVideoClosedByPlayer)
+                        {
+                            ShowNoVideo();
+                        }
+
                         SetInteractable("loss/continue", true);
                         SetInteractable("loss/noThanks", true);
+                        StartContinueCountdown(left);
                     }
                 }, "continue");
             });
@@ -99,9 +131,30 @@ public sealed partial class UI
         SetActive("loss", true);
     }
 
+    // the continue countdown from a fill of `from` (1: the whole offer) down to 0
+    private void StartContinueCountdown(float from)
+    {
+        setContinueFill ??= v =>
+        {
+            if (ImageAt("loss/continue/fill") is { } fill)
+            {
+                fill.FillAmount = v;
+            }
+        };
+        continueCountdown = new Tween(from, 0, continueTimer * from).Linear()
+            .OnUpdate(setContinueFill)
+            .OnFinished(CloseContinueOffer)
+            .Start(this);
+    }
+
     // the offer is over (refused or timed out): retry is what remains
     private void CloseContinueOffer()
     {
+        if (continueVideo)
+        {
+            return;
+        }
+
         SetActive("loss/retry", true);
         SetActive("loss/continue", false);
         SetActive("loss/noThanks", false);

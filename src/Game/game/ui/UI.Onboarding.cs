@@ -77,6 +77,10 @@ public sealed partial class UI
             {
                 avatar.Fitness = 1;
             }
+            else if (!success && this.Exists() && !Pellorin.RewardedVideoClosedByPlayer)
+            {
+                ShowNoVideo();
+            }
 
             foreach (var b in buttons)
             {

@@ -24,6 +24,10 @@ public sealed partial class UI
     [NotCopied]
     private Action<float>? countdownStep;
 
+    // a claim's video is on: the offer's buttons stay away until it ends
+    [NotCopied]
+    private bool claiming;
+
     /// <summary>The reward shown on the victory screen.</summary>
     public int Reward => coins;
 
@@ -36,6 +40,7 @@ public sealed partial class UI
     {
         multiplierCountdown?.Stop();
         multiplierCountdown = null;
+        claiming = false;
         CoinMultiplier = coinMultiplier;
         _victoryCallback = a;
 
@@ -56,7 +61,7 @@ public sealed partial class UI
         {
             new Future(this, loseCoinMultiplierTimerDelay, () =>
             {
-                if (IsActive("victoryCoins/claim") || IsActive("victoryCoins/TapTimingDock"))
+                if (!claiming && (IsActive("victoryCoins/claim") || IsActive("victoryCoins/TapTimingDock")))
                 {
                     SetActive("victoryCoins/lose", true);
                 }
@@ -145,14 +150,22 @@ public sealed partial class UI
     /// </summary>
     private void Claim(int m)
     {
+        if (claiming || IsActive("victoryCoins/next"))
+        {
+            return;
+        }
+
+        claiming = true;
         if (ButtonAt("victoryCoins/claim") is { } claim)
         {
             claim.Interactable = false;
         }
 
+        SetActive("victoryCoins/lose", false);
         multiplierCountdown?.Stop();
         Pellorin.ShowRewardedVideo(success =>
         {
+            claiming = false;
             if (success)
             {
                 coins *= m;
@@ -160,6 +173,10 @@ public sealed partial class UI
                 {
                     amount.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
+            }
+            else if (!Pellorin.RewardedVideoClosedByPlayer)
+            {
+                ShowNoVideo();
             }
 
             EndMultiplierPhase();

@@ -22,7 +22,7 @@ internal sealed class ScreenButtons
 
     private readonly List<Button> buttons = new(64);
     private readonly Random random;
-    private Game? collectedFor;
+    private SceneObject? collectedFor;
     private Button? waitingFor;
     private int wait;
     private int cooldown;
@@ -44,7 +44,11 @@ internal sealed class ScreenButtons
     }
 
     /// <summary>One frame of looking at the screen; taps through <paramref name="hand"/> when a button is due.</summary>
-    public void Step(Game game, bool victory, bool mayContinue, PointerHand hand)
+    public void Step(Game game, bool victory, bool mayContinue, PointerHand hand) =>
+        Step(game.SceneObject, victory ? VictoryOrder : mayContinue ? ContinueOrder : RetryOrder, hand);
+
+    /// <summary>One frame of looking at the buttons below <paramref name="root"/>; taps the first of <paramref name="order"/> on offer when it is due.</summary>
+    public void Step(SceneObject root, string[] order, PointerHand hand)
     {
         if (cooldown > 0)
         {
@@ -52,14 +56,13 @@ internal sealed class ScreenButtons
             return;
         }
 
-        if (collectedFor != game)
+        if (collectedFor != root)
         {
             buttons.Clear();
-            game.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
-            collectedFor = game;
+            root.GetComponentsInChildren(buttons, includeInactive: true);
+            collectedFor = root;
         }
 
-        var order = victory ? VictoryOrder : mayContinue ? ContinueOrder : RetryOrder;
         var pick = Offered(order, out var centre);
         if (pick is null)
         {
