@@ -29,7 +29,7 @@ internal sealed class UiFixture : IDisposable
     /// <summary>Extra content of the level scene (a finish section, scenery...).</summary>
     private readonly Action? levelContent;
 
-    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null)
+    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null, Action<Runtime>? prepare = null)
     {
         this.levelContent = levelContent;
         Dir = Path.Combine(Path.GetTempPath(), "runner-ui-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +41,8 @@ internal sealed class UiFixture : IDisposable
         Rt = new Runtime(new RuntimeOptions { DataFolder = Dir, Backend = backend });
         RemoteConfigsLoader.ABTestRemoteConfig = ab ?? new ABTestRemoteConfig();
         Rt.Prefs.SetInt(Game.CoinsKey, coins);
+        Rt.Prefs.SetInt(OrvaneGDPRCanvas.ConsentKey, 1); // answered before: the dialog does not cover the screens
+        prepare?.Invoke(Rt);
 
         var balance = FlowFixture.MakeBalance("Balance", ["L0", "L1"], 0, 0.5f, 0.4f);
         Rt.Scenes.Register("start", _ => { });
@@ -81,6 +83,21 @@ internal sealed class UiFixture : IDisposable
         Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), $"'{path}' cannot be pressed now");
         button.Click();
     }
+
+    /// <summary>Taps the middle of an element's rectangle through the pointer, as a finger would, and lets the tap be seen.</summary>
+    public void Tap(SceneObject element)
+    {
+        var r = element.GetComponent<RectTransform>()!.WorldRect;
+        Rt.Pointer.InjectTap(new Vector2(r.XMin + (r.Width / 2f), r.YMin + (r.Height / 2f)));
+        Rt.StepFrames(3);
+    }
+
+    public void Tap(string path) => Tap(At(path));
+
+    /// <summary>The advert overlay's view.</summary>
+    public AdOverlayCanvas Advert => PellorinServices.Require().Overlay!.GetComponent<AdOverlayCanvas>()!;
+
+    public bool AdvertShowing => Advert.screen!.ActiveInHierarchy;
 
     public void Until(Func<bool> condition, int maxFrames = 1200) =>
         Assert.True(Rt.StepUntil(condition, maxFrames), "the condition was not reached in time");

@@ -89,9 +89,9 @@ internal static class SettingsPopupBuilder
     {
         var (row, item) = Row(list, index, name, icon, key);
         var back = Panel("toggle", item, new Vector2(270, 0), new Vector2(170, 84), Ink.WithAlpha(0.6f), 42, blocks: true);
+        Circle("knobOff", back.Transform, new Vector2(-43, 0), 68, Color.White.WithAlpha(0.7f));
         var on = Panel("on", back.Transform, Vector2.Zero, new Vector2(170, 84), Green, 42);
         Circle("knob", on.Transform, new Vector2(43, 0), 68, Color.White);
-        Circle("knobOff", back.Transform, new Vector2(-43, 0), 68, Color.White.WithAlpha(0.7f));
         var toggle = back.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = on;

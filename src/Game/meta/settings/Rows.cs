@@ -61,9 +61,7 @@ public sealed class WithdrawConsentButton : ButtonHandler
 /// <summary>Closes the popup.</summary>
 public sealed class CloseSettingsButton : ButtonHandler
 {
-    public override void Refresh()
-    {
-    }
+    public override void Refresh() => IsActive = true;
 
     public override void OnButtonClicked() => PopUpSettings.Instance?.Hide();
 }
