@@ -32,11 +32,11 @@ public sealed class OrvaneGDPRCanvas : Component
         showing = true;
         var view = GetComponent<ConsentView>();
         bool attended = view is not null && Runtime?.Backend.HasWindow == true;
-        if (view is not null)
+        if (attended)
         {
             try
             {
-                view.Show(this);
+                view!.Show(this);
             }
             catch (Exception e)
             {

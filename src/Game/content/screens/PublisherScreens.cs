@@ -24,11 +24,10 @@ internal static class PublisherScreens
 
     private static void BuildAdvert(SceneObject o)
     {
-        o.AddComponent<RectTransform>();
-        o.AddComponent<Canvas>().SortOrder = AdvertSortOrder;
         var view = o.AddComponent<AdOverlayCanvas>();
 
-        var screen = Stretched("screen", o.Transform);
+        // the canvas is on the screen itself, so that it exists only while an advert shows
+        var screen = Screen(o, AdvertSortOrder);
         var s = screen.Transform;
         var shade = screen.SceneObject.AddComponent<Image>();
         shade.Color = Color.FromHex("#0c0f22").WithAlpha(0.97f);
@@ -64,13 +63,19 @@ internal static class PublisherScreens
         screen.SceneObject.SetActive(false);
     }
 
+    private static RectTransform Screen(SceneObject owner, int sortOrder)
+    {
+        var screen = new SceneObject("screen", owner.Transform);
+        screen.SetActive(false); // no canvas (nor the event system it brings) until it shows
+        var rt = screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>().SortOrder = sortOrder;
+        return rt;
+    }
+
     private static void BuildConsent(SceneObject o)
     {
-        o.AddComponent<RectTransform>();
-        o.AddComponent<Canvas>().SortOrder = ConsentSortOrder;
         var view = o.AddComponent<ConsentCanvas>();
-
-        var screen = Stretched("screen", o.Transform);
+        var screen = Screen(o, ConsentSortOrder);
         var s = screen.Transform;
         var dim = Dim(s, 0.7f);
         dim.RaycastTarget = true;
