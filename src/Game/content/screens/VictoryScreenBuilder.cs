@@ -59,9 +59,7 @@ internal static class VictoryScreenBuilder
         TextButton("lose", s, new Vector2(0, -660), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
         screen.SceneObject.SetActive(false);
 
-        var progression = Stretched("SkinProgressionParent", ui).SceneObject;
-        progression.AddComponent<SkinProgressionParent>();
-        progression.SetActive(false);
+        SkinProgressionBuilder.Build(ui);
     }
 
     private static void BuildClaim(Transform s)

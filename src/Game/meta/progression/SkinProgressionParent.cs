@@ -1,23 +1,31 @@
 using Runner.Engine;
 
 /// <summary>
-/// On the "SkinProgressionParent" object of the HUD: whenever the victory screens show it, the
-/// progression either plays or, when it is not available (the A/B value off, an early level,
-/// nothing left to unlock), ends the victory screens at once without counting a step, so that
-/// the next level always starts.
+/// On the HUD's "SkinProgressionParent" object: whenever the victory screens show it, the bar
+/// screen and its popup are reset and the bar plays (or, where it is not available, the victory
+/// screens end at once).
 /// </summary>
 public sealed class SkinProgressionParent : Component
 {
+    public SkinProgressionView? skinProgressionView;
+    public SkinRVUnlockPopup? skinRVUnlockPopup;
+
+    public void Reset()
+    {
+        skinProgressionView?.Reset();
+        skinRVUnlockPopup?.Reset();
+    }
+
     protected override void OnEnable()
     {
-        if (!SkinProgressionManager.IsAvailable())
+        Reset();
+        if (skinProgressionView is { } view)
+        {
+            view.Refresh();
+        }
+        else
         {
             SkinProgressionManager.OnSkinProgressionDone();
-            return;
         }
-
-        // the bar and the unlock popup are not built yet: the flow goes on rather than stall
-        Log.Warning("Skin progression: no progression screen to show; the victory screens end");
-        SkinProgressionManager.OnSkinProgressionDone();
     }
 }

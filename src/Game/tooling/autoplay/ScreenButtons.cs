@@ -10,13 +10,16 @@ using Game = Game;
 /// <summary>
 /// Answers the end screens as a player would: finds the screens' buttons below the game's "ui",
 /// waits a moment once one is offered, and taps the middle of its rectangle on the screen. After a
-/// victory it claims the multiplier and goes on ("claim", then "next"); after a loss it takes a
+/// victory it claims the multiplier and goes on ("claim", then "next"), and claims a food that the
+/// progression offers ("free", or "claim" until "noThanks" shows); after a loss it takes a
 /// continue while it has one left for the level, else declines it and retries ("continue",
 /// "noThanks", "retry").
 /// </summary>
 internal sealed class ScreenButtons
 {
-    private static readonly string[] VictoryOrder = ["claim", "next"];
+    // after a victory: the multiplier's claim and "next"; the unlock popup's free claim, else its
+    // video claim until "no thanks" shows (so that a video that fails cannot hold the bot there)
+    private static readonly string[] VictoryOrder = ["free", "noThanks", "claim", "next"];
     private static readonly string[] ContinueOrder = ["continue", "retry"];
     private static readonly string[] RetryOrder = ["noThanks", "retry"];
 
