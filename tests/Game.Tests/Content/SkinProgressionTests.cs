@@ -17,13 +17,14 @@ public class SkinProgressionTests
 {
     private const string Services = """{ "initDelay": 0.2, "interstitialSeconds": 0.2, "rewardedSeconds": 0.5, "rewardedReloadSeconds": 0, "failureSeconds": 0.3, "closeAfterSeconds": 0.2 }""";
 
-    private sealed class Run : IDisposable
+    internal sealed class Run : IDisposable
     {
         public readonly PlayFixture Fx;
 
-        public Run(int level = 2, bool noRv = false, string services = Services)
+        public Run(int level = 2, bool noRv = false, string services = Services, IBackend? backend = null)
         {
-            Fx = new PlayFixture(level, bot: false, ab: noRv ? ["ProgressionSkin=true", "ProgressionSkinNoRV=true"] : ["ProgressionSkin=true"], services: services);
+            Fx = new PlayFixture(level, bot: false, ab: noRv ? ["ProgressionSkin=true", "ProgressionSkinNoRV=true"] : ["ProgressionSkin=true"], services: services, backend: backend);
+            PellorinServices.Require().Consent!.Answer(true); // a window run asks: answered before the screens
             Until(() => OrvaneShopAdapter.Instance is { IsReady: true } && Player.Instance?.Avatar is { } a && a.Exists() && Game.Instance!.CurrentState == Game.State.Playing);
         }
 
