@@ -180,3 +180,41 @@ public class RewardedScreensTests
         Assert.Equal(Avatar.State.Idle, fx.Avatar.CurrentState);
     }
 }
+
+/// <summary>The loading sign of a rewarded-video button pressed while no video is ready.</summary>
+public class RVLoadingSpriteTests
+{
+    [Fact]
+    public void APressWithoutAVideoSpinsTheLoadingSignUntilOneIsReady()
+    {
+        using var fx = new UiFixture();
+        fx.Adverts.RewardedAvailable = false;
+        var o = new Runner.Engine.SceneObject("claim", fx.At("MainMenuDock").Transform);
+        o.AddComponent<RectTransform>();
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        var icon = new Runner.Engine.SceneObject("icon", o.Transform).AddComponent<Image>();
+        var own = SpriteShapes.Circle(64);
+        icon.Sprite = own;
+        var loading = o.AddComponent<RVLoadingSprite>();
+        loading.DefaultImage = icon;
+        loading.LoadingSprite = SpriteShapes.Ring(64, 8);
+        loading.HandleInteractivity = true;
+        fx.Rt.Step();
+
+        button.Click();
+        Assert.False(button.Interactable);
+        fx.Seconds(0.3f);
+        Assert.True(loading.Waiting);
+        Assert.Same(loading.LoadingSprite, icon.Sprite);
+        var turned = icon.Transform.LocalRotation;
+        fx.Seconds(0.2f);
+        Assert.NotEqual(turned, icon.Transform.LocalRotation);
+
+        fx.Adverts.RewardedAvailable = true;
+        fx.Rt.StepFrames(2);
+        Assert.False(loading.Waiting);
+        Assert.True(button.Interactable);
+        Assert.Same(own, icon.Sprite);
+    }
+}

@@ -92,8 +92,13 @@ internal static class SkinProgressionBuilder
         var rvDock = Node("RVDock", p, new Vector2(0, -330), new Vector2(700, 190)).SceneObject;
         var claim = Button("claim", rvDock.Transform, Vector2.Zero, new Vector2(640, 180), Green, GreenLip, 60);
         var video = Panel("video", claim.Transform, new Vector2(-210, 4), new Vector2(110, 90), Color.White, 24);
-        Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
+        var play = Icon("play", video.Transform, new Vector2(4, 0), 58, IconKind.Play, Green, shadow: false);
         Translated("text", claim.Transform, new Vector2(60, 4), new Vector2(420, 130), 76, Color.White, TranslationKeys.Unlock);
+        var loading = claim.SceneObject.AddComponent<RVLoadingSprite>();
+        loading.RVButton = claim;
+        loading.DefaultImage = play;
+        loading.LoadingSprite = SpriteShapes.Ring(ShapePixels, 40);
+        loading.HandleInteractivity = true;
         popup.RVDock = rvDock;
         popup.AcceptButton = claim;
 
