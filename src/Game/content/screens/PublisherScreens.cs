@@ -77,8 +77,9 @@ internal static class PublisherScreens
         var view = o.AddComponent<ConsentCanvas>();
         var screen = Screen(o, ConsentSortOrder);
         var s = screen.Transform;
-        var dim = Dim(s, 0.7f);
-        dim.RaycastTarget = true;
+        var shade = screen.SceneObject.AddComponent<Image>();
+        shade.Color = Ink.WithAlpha(0.75f);
+        shade.RaycastTarget = true;
 
         var panel = Panel("panel", s, new Vector2(0, 0), new Vector2(920, 1020), Navy, 56, blocks: true);
         AddShadow(panel.SceneObject, new Vector2(0, -16));

@@ -38,8 +38,10 @@ internal static class SettingsPopupBuilder
         var popup = root.AddComponent<PopUpSettings>();
         popup.m_Group = group;
 
-        var dim = Dim(root.Transform, 0.6f);
-        dim.RaycastTarget = true;
+        // the shade over the game is the canvas's own picture
+        var shade = root.AddComponent<Image>();
+        shade.Color = Ink.WithAlpha(0.7f);
+        shade.RaycastTarget = true;
 
         float height = SettingsList.HeightFor(Rows.Length);
         var panel = Node("panel", root.Transform, Vector2.Zero, new Vector2(Width, height));
