@@ -211,6 +211,24 @@ public class SkinProgressionTests
     }
 
     [Fact]
+    public void EachFullBarCanBeClaimedInTurn()
+    {
+        using var run = new Run();
+        var adapter = OrvaneShopAdapter.Instance!;
+        int before = adapter.GetFoodsToUnlock().Count;
+        for (int level = 2; level < 4; level++)
+        {
+            run.Rt.Prefs.SetInt(SkinProgressionManager.ProgressKey, 4);
+            run.WinToProgression();
+            run.Until(() => run.Popup.SceneObject.ActiveSelf);
+            run.Tap("SkinProgressionParent/popup/panel/RVDock/claim");
+            run.UntilNextLevel(level + 1);
+        }
+
+        Assert.Equal(before - 2, adapter.GetFoodsToUnlock().Count);
+    }
+
+    [Fact]
     public void AStoredIndexPastTheListIsResetAndTheFirstLockedFoodIsOffered()
     {
         using var run = new Run();

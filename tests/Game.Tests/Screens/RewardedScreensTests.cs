@@ -216,5 +216,17 @@ public class RVLoadingSpriteTests
         Assert.False(loading.Waiting);
         Assert.True(button.Interactable);
         Assert.Same(own, icon.Sprite);
+
+        // hidden while it waits (its dock closed), it comes back as it was
+        fx.Adverts.RewardedAvailable = false;
+        button.Click();
+        fx.Seconds(0.3f);
+        Assert.True(loading.Waiting);
+        o.SetActive(false);
+        fx.Rt.Step();
+        o.SetActive(true);
+        Assert.False(loading.Waiting);
+        Assert.True(button.Interactable);
+        Assert.Same(own, icon.Sprite);
     }
 }

@@ -124,13 +124,34 @@ public sealed class RVLoadingSprite : Component
         _currentTween?.Stop();
     }
 
+    /// <summary>
+    /// Stops waiting; a button hidden while it waited (its dock closed when the video paid out)
+    /// gets its own look and its interactivity back, so that it is usable when it shows again.
+    /// </summary>
     protected override void OnDisable()
     {
         _currentTween?.Stop();
-        if (_suscribed && onReady is not null)
+        if (!_suscribed)
+        {
+            return;
+        }
+
+        if (onReady is not null)
         {
             Pellorin.UnSubscribeOnRewardedVideoLoaded(onReady);
-            _suscribed = false;
+        }
+
+        _suscribed = false;
+        if (HandleInteractivity && RVButton is { } b)
+        {
+            b.Interactable = true;
+        }
+
+        if (DefaultImage is { } image)
+        {
+            image.Sprite = _defaultSprite;
+            image.Color = _defaultColor;
+            image.Transform.LocalRotation = Quaternion.Identity;
         }
     }
 }
