@@ -11,7 +11,9 @@ namespace Runner.GameTests.AvatarTests;
 /// and checks the silhouettes. Set RUNNER_FITNESS_PICTURE to a file path to keep the picture
 /// (docs/fitness.png is made that way).
 /// </summary>
-public class FitnessPictureTests
+// one window at a time: it borrows the shared game window rather than opening a second one
+[Collection(Runner.GameTests.Screens.GameWindow.Name)]
+public class FitnessPictureTests(Runner.GameTests.Screens.GameWindow shared)
 {
     private static readonly float[] Levels = [0f, 0.5f, 1f];
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
@@ -20,7 +22,7 @@ public class FitnessPictureTests
     [Fact]
     public void TheBodyIsVisiblyFatterTheLessFitTheRunnerIs()
     {
-        var window = RunnerWindow.Open();
+        var window = shared.TryBorrow() ?? RunnerWindow.Open();
         using var rt = new Runtime(new RuntimeOptions { Backend = window });
         Log.Clear();
         RunnerPhysicsLayers.Define(Physics.Layers);

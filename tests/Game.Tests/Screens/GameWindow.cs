@@ -52,6 +52,9 @@ public sealed class GameWindow : IDisposable
         return new BorrowedBackend(window!);
     }
 
+    /// <summary>The window lent to one run, or null without a display (for tests that also check something headless).</summary>
+    public IBackend? TryBorrow() => window is null ? null : new BorrowedBackend(window);
+
     public void Dispose() => window?.Dispose();
 }
 
