@@ -82,6 +82,7 @@ internal static class SettingsPopupBuilder
         item.RectTransform.Stretch();
         item.SceneObject.AddComponent<ListSubElement>();
         item.SceneObject.AddComponent<SecondarySettingsColor>().m_Image = item;
+        item.SceneObject.AddComponent<MirrorForRightToLeft>();
         Icon("icon", item.Transform, new Vector2(-300, 0), 70, icon, Color.White, shadow: false);
         Translated("label", item.Transform, new Vector2(-40, 0), new Vector2(420, 90), 54, Color.White, key, TextAnchor.MiddleLeft, shadow: false);
         return (element, item.Transform);
