@@ -21,6 +21,7 @@ public static class GameRun
     public static int Execute(ProgramOptions options, TextWriter output, TextWriter error)
     {
         Log.Echo = true;
+        HapticsDevice.LogPatterns = options.Headless;
         IBackend? backend = options.Headless ? new HeadlessBackend() : WindowBackendFactory.TryCreate(540, 960, "Fit Runner");
         if (backend is null)
         {
@@ -101,6 +102,7 @@ public static class GameRun
                 Ab = [.. options.Ab.Select(kv => $"{kv.Key}={kv.Value}")],
                 Lang = options.Lang,
                 Palette = options.Palette,
+                Ads = options.Ads,
             };
             if (GameStart.Open(runtime, start) is null)
             {

@@ -62,6 +62,9 @@ public sealed record ProgramOptions
 
     public bool Help { get; init; }
 
+    /// <summary>What every rewarded video does (`--ads reward|fail|close|none`); null: the services' settings.</summary>
+    public Orvane.AdsMode? Ads { get; init; }
+
     public const string Usage = """
         usage: Runner [options]
                Runner bench [--json FILE] [--only NAME] [--quick]
@@ -77,6 +80,8 @@ public sealed record ProgramOptions
           --scene NAME       open this scene first instead of the boot scene
           --lang CODE        language of the texts
           --palette NAME     every environment in this colour palette: meadow, desert, city or winter
+          --ads MODE         rewarded videos: reward (watched to the end, the default), fail (they
+                             fail to play), close (the player closes them early), none (never available)
           --report FILE      write a JSON report of the run
           --screenshot FILE  window only: save a PNG of the last frame
           --shots DIR        window only: save level-NN-start.png and level-NN-middle.png of every
@@ -121,6 +126,7 @@ public sealed record ProgramOptions
                 "--lang" => o with { Lang = Value() },
                 "--palette" => o with { Palette = PaletteName(Value()) },
                 "--ab" => AddAb(o, ab, Value()),
+                "--ads" => o with { Ads = Orvane.ServiceSettings.ParseAdsMode(Value()) ?? throw new OptionsException($"--ads needs reward, fail, close or none, not \"{args[i]}\"") },
                 "--first-frame" => o with { FirstFrame = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionsException($"unknown option \"{arg}\""),

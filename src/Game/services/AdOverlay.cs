@@ -4,8 +4,10 @@ using Runner.Engine;
 namespace Orvane;
 
 /// <summary>
-/// The full-screen advert: a countdown in real time that the player may skip. One advert at a time;
-/// the caller's completion runs exactly once, when the advert closes.
+/// The full-screen advert: a countdown in real time that the player may close early (a rewarded
+/// video then earns nothing), or, for a video that fails to play, a short failure notice. One
+/// advert at a time; the caller's completion runs exactly once, when the advert closes. A scripted
+/// player (<see cref="AdOutcome.Skip"/>) closes it as a person would, part-way through.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -15,49 +17,66 @@ public sealed class AdOverlay : Component
 
     public bool Busy => current is not null;
 
+    /// <summary>The last advert was closed before its end.</summary>
+    public bool LastClosedEarly { get; private set; }
+
     /// <summary>Shows an advert; false when one is already showing (nothing is started then).</summary>
-    internal bool Show(AdvertKind kind, string? placement, float seconds, AdOutcome headlessOutcome, Action<bool> onClosed)
+    internal bool Show(AdvertKind kind, string? placement, float seconds, AdOutcome outcome, Action<bool> onClosed) =>
+        Show(new Advert(kind, placement, MathF.Max(0f, seconds)), outcome, onClosed);
+
+    /// <summary>Shows a video that fails to play: its notice stays <paramref name="seconds"/>, then the caller hears false.</summary>
+    internal bool ShowFailure(string? placement, float seconds, Action<bool> onClosed) =>
+        Show(new Advert(AdvertKind.Rewarded, placement, MathF.Max(0f, seconds), failing: true), AdOutcome.Watch, onClosed);
+
+    private bool Show(Advert ad, AdOutcome outcome, Action<bool> onClosed)
     {
         if (current is not null)
         {
             return false;
         }
 
-        var ad = new Advert(kind, placement, MathF.Max(0f, seconds));
         current = ad;
-        StartRoutine(Play(ad, headlessOutcome, onClosed));
+        StartRoutine(Play(ad, outcome, onClosed));
         return true;
     }
 
-    private IEnumerator Play(Advert ad, AdOutcome headlessOutcome, Action<bool> onClosed)
+    private IEnumerator Play(Advert ad, AdOutcome outcome, Action<bool> onClosed)
     {
         var view = GetComponent<AdOverlayView>();
-        bool attended = view is not null && Runtime?.Backend.HasWindow == true;
         Notify(view, ad, ViewCall.Show);
+        Log.Info(ad.Failing
+            ? $"Rewarded video failed to play {ad.Placement}".TrimEnd()
+            : $"Advert shown: {ad.Kind} {ad.Placement}".TrimEnd());
 
-        Log.Info($"Advert shown: {ad.Kind} {ad.Placement}".TrimEnd());
+        // a scripted player closes the advert part-way through, never after it would have ended
+        var settings = PellorinServices.Existing?.Settings;
+        float closeAt = outcome == AdOutcome.Skip && !ad.Failing
+            ? MathF.Min(settings?.CloseAfterSeconds ?? 1f, ad.Seconds * 0.5f)
+            : float.PositiveInfinity;
         yield return null;
-        if (!attended && headlessOutcome == AdOutcome.Skip)
-        {
-            ad.Skip();
-        }
 
         while (!ad.Skipped && ad.SecondsLeft > 0f)
         {
             ad.SecondsLeft = MathF.Max(0f, ad.SecondsLeft - Time.UnscaledDeltaTime);
-            Notify(view, ad, ViewCall.Countdown);
+            if (ad.Seconds - ad.SecondsLeft >= closeAt)
+            {
+                ad.Skip();
+                Log.Info($"Advert closed early: {ad.Kind} {ad.Placement}".TrimEnd());
+            }
 
-            if (ad.SecondsLeft > 0f)
+            Notify(view, ad, ViewCall.Countdown);
+            if (!ad.Skipped && ad.SecondsLeft > 0f)
             {
                 yield return null;
             }
         }
 
         ad.Closed = true;
+        LastClosedEarly = ad.Skipped;
         current = null;
         Notify(view, ad, ViewCall.Hide);
 
-        onClosed(!ad.Skipped);
+        onClosed(ad.Earned);
     }
 
     private enum ViewCall

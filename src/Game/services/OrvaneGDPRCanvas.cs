@@ -32,11 +32,11 @@ public sealed class OrvaneGDPRCanvas : Component
         showing = true;
         var view = GetComponent<ConsentView>();
         bool attended = view is not null && Runtime?.Backend.HasWindow == true;
-        if (view is not null)
+        if (attended)
         {
             try
             {
-                view.Show(this);
+                view!.Show(this);
             }
             catch (Exception e)
             {
@@ -63,6 +63,7 @@ public sealed class OrvaneGDPRCanvas : Component
         Prefs.SetInt(ConsentKey, accepted ? 1 : 0);
         Prefs.Save();
         Log.Info(accepted ? "Privacy consent given" : "Privacy consent declined");
+        PellorinServices.Existing?.ConsentAnswered(accepted);
         try
         {
             GetComponent<ConsentView>()?.Hide(this);

@@ -45,6 +45,12 @@ public static class Pellorin
     public static void ShowRewardedVideo(Action<bool> onComplete, string? placement) =>
         Services.ShowRewardedVideo(onComplete, placement);
 
+    /// <summary>
+    /// Whether the last rewarded video that did not earn its reward was closed by the player (true)
+    /// rather than unavailable or failed (false): a screen tells the player "no video" only then.
+    /// </summary>
+    public static bool RewardedVideoClosedByPlayer => Services.LastRewardedClosedEarly;
+
     public static void OnRewardedVideoButtonShown(string placement) =>
         Services.Track("rewarded_button_shown", new JObject { ["placement"] = placement }, null);
 

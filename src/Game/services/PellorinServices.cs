@@ -19,7 +19,7 @@ public sealed class PellorinServices : Component
     private bool lastAvailable;
     private float rewardedReadyAt;
     private float lastInterstitialEnd = float.NegativeInfinity;
-    private AnalyticsLog analytics = new(null);
+    private AnalyticsLog analytics = new(null, () => null);
 
     public ServiceSettings Settings { get; private set; } = new();
 
@@ -30,6 +30,9 @@ public sealed class PellorinServices : Component
     public OrvaneGDPRCanvas? Consent { get; private set; }
 
     public bool BannerShowing { get; private set; }
+
+    /// <summary>The last rewarded video was closed by the player before its end (not a failure to show one).</summary>
+    public bool LastRewardedClosedEarly { get; private set; }
 
     /// <summary>The services of the current run if they exist; never creates them.</summary>
     internal static PellorinServices? Existing =>
@@ -60,9 +63,10 @@ public sealed class PellorinServices : Component
     {
         InstanceSlot.Value = this;
         Settings = ServiceSettings.Load(Runtime!.Options.DataFolder);
-        analytics = new AnalyticsLog(Runtime.Options.DataFolder);
+        analytics = new AnalyticsLog(Runtime.Options.DataFolder, () => OrvaneGDPRCanvas.Consent);
         Overlay = new SceneObject("advert", Transform).AddComponent<AdOverlay>();
         Consent = new SceneObject("consent", Transform).AddComponent<OrvaneGDPRCanvas>();
+        Runner.Content.Screens.PublisherScreens.Build(Overlay, Consent);
     }
 
     protected override void OnEnable()
@@ -130,6 +134,8 @@ public sealed class PellorinServices : Component
 
     internal void Track(string name, JObject fields, Dictionary<string, object>? properties) => analytics.Write(name, fields, properties);
 
+    internal void ConsentAnswered(bool accepted) => analytics.ConsentAnswered(accepted);
+
     // ---- adverts -------------------------------------------------------------------------
 
     internal void ShowInterstitial(Action? onComplete, bool ignoreConditions, string? type)
@@ -154,19 +160,29 @@ public sealed class PellorinServices : Component
     internal void ShowRewardedVideo(Action<bool> onComplete, string? placement)
     {
         var once = new Once<bool>(onComplete);
-        if (Settings.RewardedFails || !IsRewardedVideoAvailable())
+        LastRewardedClosedEarly = false;
+        if (!IsRewardedVideoAvailable())
         {
-            Log.Info($"Rewarded video not shown{(placement is null ? "" : " (" + placement + ")")}");
+            Log.Info($"Rewarded video not available{(placement is null ? "" : " (" + placement + ")")}");
             Later(() => once.Run(false));
             return;
         }
 
-        Overlay!.Show(AdvertKind.Rewarded, placement, Settings.RewardedSeconds, Settings.AdOutcome, earned =>
+        Action<bool> closed = earned =>
         {
+            LastRewardedClosedEarly = Overlay?.LastClosedEarly == true;
             rewardedReadyAt = Time.UnscaledNow + Settings.RewardedReloadSeconds;
             Track("rewarded_video", new JObject { ["placement"] = placement, ["rewarded"] = earned }, null);
             once.Run(earned);
-        });
+        };
+        if (Settings.RewardedFails)
+        {
+            Overlay!.ShowFailure(placement, Settings.FailureSeconds, closed);
+        }
+        else
+        {
+            Overlay!.Show(AdvertKind.Rewarded, placement, Settings.RewardedSeconds, Settings.AdOutcome, closed);
+        }
     }
 
     internal void SubscribeRewardedLoaded(Action<bool> callback)

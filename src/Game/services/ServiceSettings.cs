@@ -11,8 +11,24 @@ public enum AdOutcome
     /// <summary>Let the countdown run out: the advert completes (a rewarded video earns its reward).</summary>
     Watch,
 
-    /// <summary>Skip it on its first frame: a rewarded video earns nothing.</summary>
+    /// <summary>The player closes it early (after <see cref="ServiceSettings.CloseAfterSeconds"/>): a rewarded video earns nothing.</summary>
     Skip,
+}
+
+/// <summary>What every rewarded video does in a run, as the program's <c>--ads</c> option scripts it.</summary>
+public enum AdsMode
+{
+    /// <summary>Videos are available and watched to the end: the reward is earned.</summary>
+    Reward,
+
+    /// <summary>Videos are offered but fail to play: the callback hears false.</summary>
+    Fail,
+
+    /// <summary>Videos play and the player closes them early: the reward is forfeited.</summary>
+    Close,
+
+    /// <summary>No video is ever available.</summary>
+    None,
 }
 
 /// <summary>
@@ -59,6 +75,12 @@ public sealed class ServiceSettings
 
     public AdOutcome AdOutcome { get; set; } = AdOutcome.Watch;
 
+    /// <summary>Real seconds after which a scripted player closes an advert (<see cref="AdOutcome.Skip"/>).</summary>
+    public float CloseAfterSeconds { get; set; } = 1f;
+
+    /// <summary>Real seconds a video that fails to play shows its failure before the caller hears of it.</summary>
+    public float FailureSeconds { get; set; } = 1f;
+
     /// <summary>The answer given to the consent dialog when nobody can answer it (headless or no dialog view).</summary>
     public bool ConsentAnswer { get; set; } = true;
 
@@ -94,6 +116,24 @@ public sealed class ServiceSettings
 
         return s;
     }
+
+    /// <summary>Sets the rewarded videos' behaviour for the whole run (the <c>--ads</c> option).</summary>
+    public void ApplyAdsMode(AdsMode mode)
+    {
+        RewardedAvailable = mode != AdsMode.None;
+        RewardedFails = mode == AdsMode.Fail;
+        AdOutcome = mode == AdsMode.Close ? AdOutcome.Skip : AdOutcome.Watch;
+    }
+
+    /// <summary>Reads an <c>--ads</c> value (reward, fail, close, none); null when it is none of them.</summary>
+    public static AdsMode? ParseAdsMode(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "reward" => AdsMode.Reward,
+        "fail" => AdsMode.Fail,
+        "close" => AdsMode.Close,
+        "none" => AdsMode.None,
+        _ => null,
+    };
 
     /// <summary>Applies one <c>--ab Key=Value</c> option; false, with an error line, when it has no key.</summary>
     public bool ApplyAbOption(string option)
@@ -178,6 +218,12 @@ public sealed class ServiceSettings
                 break;
             case "rewardedReloadSeconds":
                 RewardedReloadSeconds = Seconds(v);
+                break;
+            case "closeAfterSeconds":
+                CloseAfterSeconds = Seconds(v);
+                break;
+            case "failureSeconds":
+                FailureSeconds = Seconds(v);
                 break;
             case "adOutcome":
                 AdOutcome = Enum.TryParse<AdOutcome>(Text(v), ignoreCase: true, out var outcome) && Enum.IsDefined(outcome)

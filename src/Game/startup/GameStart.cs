@@ -24,6 +24,9 @@ public sealed record GameStartOptions
 
     /// <summary>The colour palette every environment shows instead of its own (meadow, desert, city, winter).</summary>
     public string? Palette { get; init; }
+
+    /// <summary>What every rewarded video does in this run; null: as the services' settings say.</summary>
+    public AdsMode? Ads { get; init; }
 }
 
 /// <summary>
@@ -49,6 +52,12 @@ public static class GameStart
         foreach (var ab in options.Ab)
         {
             Pellorin.Settings.ApplyAbOption(ab);
+        }
+
+        if (options.Ads is { } ads)
+        {
+            Pellorin.Settings.ApplyAdsMode(ads);
+            Log.Info($"Rewarded videos: {ads.ToString().ToLowerInvariant()}");
         }
 
         Localization.Create();

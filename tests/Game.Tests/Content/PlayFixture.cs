@@ -15,12 +15,12 @@ internal sealed class PlayFixture : IDisposable
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "runner-play-" + Guid.NewGuid().ToString("N"));
 
-    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices, float frameTime = 1f / 60f, int seed = 1)
+    public PlayFixture(int level, bool fat = false, bool bot = true, IReadOnlyList<string>? ab = null, string services = QuickServices, float frameTime = 1f / 60f, int seed = 1, IBackend? backend = null)
     {
         Directory.CreateDirectory(Dir);
         File.WriteAllText(Path.Combine(Dir, "services.json"), services);
         Log.Clear();
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = seed, FixedFrameTime = frameTime });
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Dir, Seed = seed, FixedFrameTime = frameTime, Backend = backend });
         Assert.NotNull(GameStart.Open(Runtime, new GameStartOptions { Level = level, Ab = ab ?? [] }));
         Watcher = RunWatcher.Attach();
         if (bot)

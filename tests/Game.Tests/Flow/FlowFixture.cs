@@ -11,7 +11,7 @@ using Game = Game;
 /// </summary>
 internal sealed class FlowFixture : IDisposable
 {
-    public const string FastServices = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0 }""";
+    public const string FastServices = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0, "failureSeconds": 0.1, "closeAfterSeconds": 0.1 }""";
 
     public readonly string Dir;
     public readonly Runtime Rt;

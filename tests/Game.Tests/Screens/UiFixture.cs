@@ -19,7 +19,7 @@ using Service = Orvane.Distribution.Localization;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    public const string Services = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0 }""";
+    public const string Services = """{ "initDelay": 0, "interstitialSeconds": 0.2, "rewardedSeconds": 0.2, "rewardedReloadSeconds": 0, "failureSeconds": 0.1, "closeAfterSeconds": 0.1 }""";
 
     private readonly Func<SystemLanguage> previousLanguage = Service.SystemLanguageSource;
 
@@ -29,7 +29,7 @@ internal sealed class UiFixture : IDisposable
     /// <summary>Extra content of the level scene (a finish section, scenery...).</summary>
     private readonly Action? levelContent;
 
-    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null, bool meta = false)
+    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null, bool meta = false, Action<Runtime>? prepare = null)
     {
         this.levelContent = levelContent;
         Dir = Path.Combine(Path.GetTempPath(), "runner-ui-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +41,8 @@ internal sealed class UiFixture : IDisposable
         Service.ForceLanguage(language); // the language is a setting of the run
         RemoteConfigsLoader.ABTestRemoteConfig = ab ?? new ABTestRemoteConfig();
         Rt.Prefs.SetInt(Game.CoinsKey, coins);
+        Rt.Prefs.SetInt(OrvaneGDPRCanvas.ConsentKey, 1); // answered before: the dialog does not cover the screens
+        prepare?.Invoke(Rt);
 
         var balance = FlowFixture.MakeBalance("Balance", ["L0", "L1"], 0, 0.5f, 0.4f);
         Rt.Scenes.Register("start", _ => { });
@@ -90,6 +92,21 @@ internal sealed class UiFixture : IDisposable
         Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), $"'{path}' cannot be pressed now");
         button.Click();
     }
+
+    /// <summary>Taps the middle of an element's rectangle through the pointer, as a finger would, and lets the tap be seen.</summary>
+    public void Tap(SceneObject element)
+    {
+        var r = element.GetComponent<RectTransform>()!.WorldRect;
+        Rt.Pointer.InjectTap(new Vector2(r.XMin + (r.Width / 2f), r.YMin + (r.Height / 2f)));
+        Rt.StepFrames(3);
+    }
+
+    public void Tap(string path) => Tap(At(path));
+
+    /// <summary>The advert overlay's view.</summary>
+    public AdOverlayCanvas Advert => PellorinServices.Require().Overlay!.GetComponent<AdOverlayCanvas>()!;
+
+    public bool AdvertShowing => Advert.screen!.ActiveInHierarchy;
 
     public void Until(Func<bool> condition, int maxFrames = 1200) =>
         Assert.True(Rt.StepUntil(condition, maxFrames), "the condition was not reached in time");

@@ -143,10 +143,9 @@ public class VictoryScreenTests
         Assert.Equal(0, fx.At<Button>("victoryCoins/next").OnClick.Count);
         if (progressionSkin)
         {
-            Assert.Equal(0, ended);
-            Assert.True(fx.Shows("SkinProgressionParent"));
+            // nothing to unlock (no shop lists foods here): the progression ends the screens itself
             Assert.False(fx.At("victoryCoins").ActiveSelf);
-            fx.Ui.EndVictoryScreens();
+            Assert.Equal(0, fx.Rt.Prefs.GetInt(SkinProgressionManager.ProgressKey, 0));
         }
 
         Assert.Equal(1, ended);

@@ -104,7 +104,7 @@ public class PellorinTests
     [Theory]
     [InlineData("""{ "adOutcome": "watch" }""", true, true)]
     [InlineData("""{ "adOutcome": "skip" }""", false, true)]
-    [InlineData("""{ "rewardedFails": true }""", false, false)]
+    [InlineData("""{ "rewardedFails": true, "failureSeconds": 0.2 }""", false, true)]
     [InlineData("""{ "rewardedAvailable": false }""", false, false)]
     public void ARewardedVideoReportsOnceAndRewardsOnlyAWatchedVideo(string settings, bool rewarded, bool shown)
     {
@@ -117,49 +117,47 @@ public class PellorinTests
         Assert.Equal([rewarded], results);
     }
 
-    private sealed class RecordingView : AdOverlayView
-    {
-        public readonly List<string> Calls = [];
-        public Advert? Showing;
-
-        public override void Show(Advert advert)
-        {
-            Showing = advert;
-            Calls.Add("show " + advert.Kind);
-        }
-
-        public override void Countdown(Advert advert)
-        {
-            if (Calls[^1] != "countdown")
-            {
-                Calls.Add("countdown");
-            }
-        }
-
-        public override void Hide(Advert advert) => Calls.Add("hide");
-    }
-
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void WithAViewThePlayerDecidesAndSkippingForfeitsTheReward(bool skip, bool rewarded)
+    public void TheOverlayShowsTheCountdownAndItsCloseButtonForfeitsTheReward(bool close, bool rewarded)
     {
-        using var fx = new ServicesFixture("""{ "rewardedSeconds": 0.5, "adOutcome": "skip" }""", new WindowLikeBackend());
+        using var fx = new ServicesFixture("""{ "rewardedSeconds": 2 }""");
         var overlay = PellorinServices.Require().Overlay!;
-        var view = overlay.SceneObject.AddComponent<RecordingView>();
+        var view = overlay.GetComponent<AdOverlayCanvas>()!;
         var results = new List<bool>();
         Pellorin.ShowRewardedVideo(results.Add, "coins_multiplier");
-        fx.Rt.StepSeconds(0.2f);
+        fx.Rt.StepSeconds(0.6f);
         Assert.Empty(results);
-        Assert.Equal("coins_multiplier", view.Showing!.Placement);
-        if (skip)
+        Assert.True(view.screen!.ActiveInHierarchy);
+        Assert.Equal("2", view.seconds!.Text);
+        Assert.InRange(view.bar!.FillAmount, 0.25f, 0.35f);
+        Assert.True(view.close!.IsActiveAndEnabled);
+        if (close)
         {
-            view.Showing.Skip();
+            view.close.Click();
         }
 
-        fx.Rt.StepSeconds(1f);
+        fx.Rt.StepSeconds(2f);
         Assert.Equal([rewarded], results);
-        Assert.Equal(["show Rewarded", "countdown", "hide"], view.Calls);
+        Assert.False(view.screen.ActiveInHierarchy);
+        Assert.Equal(close, Pellorin.RewardedVideoClosedByPlayer);
+    }
+
+    [Fact]
+    public void AVideoThatFailsShowsItsNoticeWithoutACloseButtonAndPaysNothing()
+    {
+        using var fx = new ServicesFixture("""{ "rewardedFails": true, "failureSeconds": 0.5 }""");
+        var view = PellorinServices.Require().Overlay!.GetComponent<AdOverlayCanvas>()!;
+        var results = new List<bool>();
+        Pellorin.ShowRewardedVideo(results.Add, "continue");
+        fx.Rt.StepSeconds(0.2f);
+        Assert.True(view.screen!.ActiveInHierarchy);
+        Assert.False(view.close!.SceneObject.ActiveSelf);
+        Assert.Equal(UiText.Get(Orvane.Distribution.TranslationKeys.AdFailed), view.message!.Text);
+        fx.Rt.StepSeconds(0.5f);
+        Assert.Equal([false], results);
+        Assert.False(Pellorin.RewardedVideoClosedByPlayer);
     }
 
     [Fact]
@@ -214,17 +212,39 @@ public class PellorinTests
     }
 
     [Fact]
-    public void AnalyticsCallsAppendJsonLines()
+    public void AnalyticsCallsAppendJsonLinesOnceConsentIsGiven()
     {
         using var fx = new ServicesFixture();
         Pellorin.OnGameStarted("3", new Dictionary<string, object> { ["mode"] = "daily" });
         Pellorin.OnGameFinished(false, 0, "3", null);
+        var file = Path.Combine(fx.Dir, "analytics.jsonl");
+        Assert.False(File.Exists(file)); // nothing is written before the player answered
+        fx.Rt.Step(); // unattended, the dialog is accepted
         Pellorin.OnRewardedVideoButtonShown("rv_SkinProgression");
-        var lines = File.ReadAllLines(Path.Combine(fx.Dir, "analytics.jsonl")).Select(JObject.Parse).ToArray();
+        var lines = File.ReadAllLines(file).Select(JObject.Parse).ToArray();
         Assert.Equal(3, lines.Length);
         Assert.Equal(("game_started", "3", "daily"), ((string?)lines[0]["event"], (string?)lines[0]["level"], (string?)lines[0]["properties"]!["mode"]));
         Assert.Equal(("game_finished", false), ((string?)lines[1]["event"], (bool)lines[1]["complete"]!));
         Assert.Equal("rv_SkinProgression", (string?)lines[2]["placement"]);
+    }
+
+    [Fact]
+    public void ADeclinedConsentRecordsNothingAndDropsWhatWaited()
+    {
+        using var fx = new ServicesFixture("""{ "consent": "decline" }""");
+        Pellorin.OnGameStarted("0", null);
+        fx.Rt.Step();
+        Assert.False(OrvaneGDPRCanvas.Consent);
+        Pellorin.OnGameFinished(true, 0, "0", null);
+        Pellorin.ShowRewardedVideo(_ => { }, "continue");
+        fx.Rt.StepSeconds(6f);
+        Assert.False(File.Exists(Path.Combine(fx.Dir, "analytics.jsonl")));
+
+        // accepting later, from the privacy settings, records from then on
+        OrvaneGDPR.ShowSettings();
+        PellorinServices.Require().Consent!.Answer(true);
+        Pellorin.OnGameStarted("1", null);
+        Assert.Single(File.ReadAllLines(Path.Combine(fx.Dir, "analytics.jsonl")));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public static class GameUiTemplate
         VictoryScreenBuilder.Build(t);
         LossScreenBuilder.Build(t);
         HudBuilder.BuildCoins(t);
+        SettingsPopupBuilder.BuildButton(t);
+        HudBuilder.BuildNotice(t);
 
         ui.SetActive(false);
         return ui;

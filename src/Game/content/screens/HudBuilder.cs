@@ -128,4 +128,14 @@ internal static class HudBuilder
         shop.SceneObject.AddComponent<ShopPanel>().fadingDuration = 0.2f;
         return shop.SceneObject;
     }
+
+    /// <summary>The notice that a rewarded video could not be shown ("noVideo"), over every screen.</summary>
+    public static void BuildNotice(Transform ui)
+    {
+        var notice = Panel("noVideo", ui, new Vector2(0, 560), new Vector2(900, 150), Ink.WithAlpha(0.9f), 48);
+        Icon("icon", notice.Transform, new Vector2(-370, 0), 90, IconKind.Play, Orange, shadow: false);
+        var text = Text("text", notice.Transform, new Vector2(50, 0), new Vector2(740, 120), 50, Color.White);
+        text.Wrap = true;
+        notice.SceneObject.SetActive(false);
+    }
 }

@@ -60,7 +60,7 @@ internal static class VictoryScreenBuilder
         TextButton("lose", s, new Vector2(0, -660), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
         screen.SceneObject.SetActive(false);
 
-        Stretched(UiPaths.SkinProgressionParent, ui).SceneObject.SetActive(false);
+        SkinProgressionBuilder.Build(ui);
     }
 
     /// <summary>The lean of the countdown gauge's ends, as a share of its width.</summary>

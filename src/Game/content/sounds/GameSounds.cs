@@ -123,7 +123,19 @@ public sealed class GameSounds : Component
         rescanAt = Time.FrameCount + 5; // the second finish is put in place once the level has loaded
     }
 
-    private void Collect()
+    /// <summary>
+    /// The player's sound switch: stores "SoundActive" (1 on, 0 off), flushes the store and mutes
+    /// or unmutes the running game's sound service at once.
+    /// </summary>
+    public static void SetSoundActive(bool on)
+    {
+        Prefs.SetInt(SoundActiveKey, on ? 1 : 0);
+        Prefs.Save();
+        SceneObject.FindFirst<GameSounds>(includeInactive: true)?.ApplySoundSetting();
+    }
+
+    /// <summary>Mutes or unmutes the sound service as "SoundActive" says.</summary>
+    public void ApplySoundSetting()
     {
         Muted = Prefs.GetInt(SoundActiveKey, 1) == 0;
         if (Muted)
@@ -134,6 +146,11 @@ public sealed class GameSounds : Component
         {
             audio?.Unmute();
         }
+    }
+
+    private void Collect()
+    {
+        ApplySoundSetting();
 
         pickups.Clear();
         pickupGood.Clear();

@@ -155,6 +155,12 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         }
 
         ledger = new CoinLedger(Prefs.Store);
+        // the player's haptics switch outlives the run; without one the template's value holds
+        if (Prefs.HasKey(HapticKey))
+        {
+            hapticEnabled = Prefs.GetInt(HapticKey) == 1;
+        }
+
         SceneObject.Find(GamePaths.Ui)?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {

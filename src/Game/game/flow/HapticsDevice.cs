@@ -2,8 +2,9 @@ using Runner.Engine;
 
 /// <summary>
 /// The device's haptics facility and the platform facts that decide whether it may be used. A
-/// desktop has no vibration motor: a played pattern is only announced through <see cref="Played"/>,
-/// for a backend that can render it in another way.
+/// desktop has no vibration motor: a played pattern is announced through <see cref="Played"/>, for
+/// a view that can render it in another way (the window shakes its camera), and written as a log
+/// line "Haptic: PATTERN" when <see cref="LogPatterns"/> is set (headless runs of the program).
 /// </summary>
 public sealed class HapticsDevice : IEngineSystem
 {
@@ -22,11 +23,22 @@ public sealed class HapticsDevice : IEngineSystem
 
     public event Action<HapticTypes>? Played;
 
+    /// <summary>Write a log line for every pattern played (the program sets it for headless runs).</summary>
+    public static bool LogPatterns { get; set; }
+
+    // the log lines are made once, so that a pattern played mid-run builds no text
+    private static readonly string[] Lines = [.. Enum.GetNames<HapticTypes>().Select(n => "Haptic: " + n)];
+
     /// <summary>Plays a pattern as it is, never falling back to a plain vibration.</summary>
     public void Play(HapticTypes type)
     {
         PlayedCount++;
         LastPlayed = type;
+        if (LogPatterns && (int)type >= 0 && (int)type < Lines.Length)
+        {
+            Log.Info(Lines[(int)type]);
+        }
+
         Played?.Invoke(type);
     }
 }

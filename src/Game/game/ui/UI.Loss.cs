@@ -11,6 +11,14 @@ public sealed partial class UI
 
     private Action<float>? setContinueFill;
 
+    // the player chose (retry, or a continue that was earned): the other choice is gone
+    [NotCopied]
+    private bool lossChosen;
+
+    // the continue offer's video is on: the countdown holds until it ends
+    [NotCopied]
+    private bool continueVideo;
+
     /// <summary>
     /// Opens the loss screen. With <paramref name="continue_action"/> and a rewarded video
     /// available it offers to continue (counting down, no-thanks after a delay); otherwise retry only.
@@ -30,15 +38,24 @@ public sealed partial class UI
 
         UiText.Show(LabelAt(UiPaths.LossBannerText), text, service);
 
+        lossChosen = false;
+        continueVideo = false;
         SetActive(UiPaths.LossRetry, false);
         ButtonAt(UiPaths.LossRetry)?.OnClick.Set(() =>
         {
-            SetInteractable("loss/retry", false);
-            SetInteractable("loss/continue", false);
+            if (lossChosen || continueVideo)
+            {
+                return;
+            }
+
+            lossChosen = true;
+            SetInteractable(UiPaths.LossRetry, false);
+            SetInteractable(UiPaths.LossContinue, false);
             retry_action();
         });
-        SetInteractable("loss/retry", true);
-        SetInteractable("loss/continue", true);
+        SetInteractable(UiPaths.LossRetry, true);
+        SetInteractable(UiPaths.LossContinue, true);
+        SetInteractable(UiPaths.LossNoThanks, true);
 
         // the skip button belongs to the continue offer: a screen opening without the offer, or
         // before its delay, must not show one left over from an earlier loss
@@ -48,17 +65,7 @@ public sealed partial class UI
 
         if (continue_action is not null && Pellorin.IsRewardedVideoAvailable())
         {
-            setContinueFill ??= v =>
-            {
-                if (ImageAt(UiPaths.LossContinueFill) is { } fill)
-                {
-                    fill.FillAmount = v;
-                }
-            };
-            continueCountdown = new Tween(1, 0, continueTimer).Linear()
-                .OnUpdate(setContinueFill)
-                .OnFinished(CloseContinueOffer)
-                .Start(this);
+            StartContinueCountdown(1f);
 
             new Future(this, noThanksDelay, () =>
             {
@@ -72,18 +79,43 @@ public sealed partial class UI
             ButtonAt(UiPaths.LossNoThanks)?.OnClick.Set(CloseContinueOffer);
             ButtonAt(UiPaths.LossContinue)?.OnClick.Set(() =>
             {
-                SetInteractable("loss/continue", false);
-                SetInteractable("loss/noThanks", true);
+                if (lossChosen || continueVideo)
+                {
+                    return;
+                }
+
+                // the offer holds while its video plays: it cannot run out under the video
+                continueVideo = true;
+                float left = continueCountdown is { } running ? running.Value : 0f;
+                continueCountdown?.Stop();
+                continueCountdown = null;
+                SetInteractable(UiPaths.LossContinue, false);
+                SetInteractable(UiPaths.LossNoThanks, true);
                 Pellorin.ShowRewardedVideo(success =>
                 {
+                    continueVideo = false;
+                    if (lossChosen || !this.Exists())
+                    {
+                        return;
+                    }
+
                     if (success)
                     {
+                        lossChosen = true;
+                        SetInteractable(UiPaths.LossNoThanks, false);
+                        SetInteractable(UiPaths.LossRetry, false);
                         continue_action();
                     }
                     else
                     {
-                        SetInteractable("loss/continue", true);
-                        SetInteractable("loss/noThanks", true);
+                        if (!Pellorin.RewardedVideoClosedByPlayer)
+                        {
+                            ShowNoVideo();
+                        }
+
+                        SetInteractable(UiPaths.LossContinue, true);
+                        SetInteractable(UiPaths.LossNoThanks, true);
+                        StartContinueCountdown(left);
                     }
                 }, "continue");
             });
@@ -97,9 +129,30 @@ public sealed partial class UI
         SetActive(UiPaths.Loss, true);
     }
 
+    // the continue countdown from a fill of `from` (1: the whole offer) down to 0
+    private void StartContinueCountdown(float from)
+    {
+        setContinueFill ??= v =>
+        {
+            if (ImageAt(UiPaths.LossContinueFill) is { } fill)
+            {
+                fill.FillAmount = v;
+            }
+        };
+        continueCountdown = new Tween(from, 0, continueTimer * from).Linear()
+            .OnUpdate(setContinueFill)
+            .OnFinished(CloseContinueOffer)
+            .Start(this);
+    }
+
     // the offer is over (refused or timed out): retry is what remains
     private void CloseContinueOffer()
     {
+        if (continueVideo)
+        {
+            return;
+        }
+
         SetActive(UiPaths.LossRetry, true);
         SetActive(UiPaths.LossContinue, false);
         SetActive(UiPaths.LossNoThanks, false);

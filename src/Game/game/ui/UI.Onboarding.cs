@@ -16,7 +16,7 @@ public sealed partial class UI
 
     /// <summary>
     /// Shows the onboarding and the start dock and starts the hand sweeping, back and forth over the
-    /// width of "onboarding/bounds"; on the first level a shade ("onboarding/focus") leaves only the
+    /// width of "onboarding/bounds"; on the first level a shade (UiPaths.OnboardingFocus) leaves only the
     /// sweep clear. The game calls this on every scene load, environments included:
     /// a call while the hand is sweeping stops that sweep and puts the hand back at its rest point
     /// first, so sweeps never pile up and the rest point stays where it was.
@@ -93,6 +93,10 @@ public sealed partial class UI
             if (success && Player.Instance?.Avatar is { } avatar && avatar.Exists())
             {
                 avatar.Fitness = 1;
+            }
+            else if (!success && this.Exists() && !Pellorin.RewardedVideoClosedByPlayer)
+            {
+                ShowNoVideo();
             }
 
             foreach (var b in buttons)

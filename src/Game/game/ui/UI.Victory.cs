@@ -19,6 +19,10 @@ public sealed partial class UI
 
     private Action<float>? countdownStep;
 
+    // a claim's video is on: the offer's buttons stay away until it ends
+    [NotCopied]
+    private bool claiming;
+
     /// <summary>The reward shown on the victory screen.</summary>
     public int Reward => coins;
 
@@ -31,6 +35,7 @@ public sealed partial class UI
     {
         multiplierCountdown?.Stop();
         multiplierCountdown = null;
+        claiming = false;
         CoinMultiplier = coinMultiplier;
         _victoryCallback = a;
 
@@ -51,7 +56,7 @@ public sealed partial class UI
         {
             new Future(this, loseCoinMultiplierTimerDelay, () =>
             {
-                if (IsActive(UiPaths.VictoryClaim) || IsActive(UiPaths.TapTimingDock))
+                if (!claiming && (IsActive(UiPaths.VictoryClaim) || IsActive(UiPaths.TapTimingDock)))
                 {
                     SetActive(UiPaths.VictoryLose, true);
                 }
@@ -143,14 +148,22 @@ public sealed partial class UI
     /// </summary>
     private void Claim(int m)
     {
+        if (claiming || IsActive(UiPaths.VictoryNext))
+        {
+            return;
+        }
+
+        claiming = true;
         if (ButtonAt(UiPaths.VictoryClaim) is { } claim)
         {
             claim.Interactable = false;
         }
 
+        SetActive(UiPaths.VictoryLose, false);
         multiplierCountdown?.Stop();
         Pellorin.ShowRewardedVideo(success =>
         {
+            claiming = false;
             if (success)
             {
                 coins *= m;
@@ -158,6 +171,10 @@ public sealed partial class UI
                 {
                     amount.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
+            }
+            else if (!Pellorin.RewardedVideoClosedByPlayer)
+            {
+                ShowNoVideo();
             }
 
             EndMultiplierPhase();

@@ -58,12 +58,16 @@ public static class TranslationKeys
     public const string Settings = "ui_settings";
     public const string Sound = "ui_sound";
     public const string Haptics = "ui_haptics";
+    public const string Privacy = "ui_privacy";
+    public const string Close = "ui_close";
 
     // Advert overlay and consent dialog of the publisher services
     public const string AdLabel = "ui_ad_label";
     public const string AdSkip = "ui_ad_skip";
     public const string AdSkipIn = "ui_ad_skip_in";
     public const string AdRewardWarning = "ui_ad_reward_warning";
+    public const string AdFailed = "ui_ad_failed";
+    public const string NoVideo = "ui_no_video";
     public const string ConsentTitle = "ui_consent_title";
     public const string ConsentBody = "ui_consent_body";
     public const string ConsentAccept = "ui_consent_accept";

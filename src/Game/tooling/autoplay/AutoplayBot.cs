@@ -29,6 +29,8 @@ public sealed class AutoplayBot : Component
 
     private ScreenButtons? screens;
 
+    private static readonly string[] ConsentOrder = ["accept"];
+
     private Random? random;
 
     private Avatar? avatar;
@@ -68,6 +70,14 @@ public sealed class AutoplayBot : Component
     {
         if (hand is null || screens is null)
         {
+            return;
+        }
+
+        // the consent dialog on top (a window run asks the player): accept it first
+        if (Orvane.OrvaneGDPRCanvas.IsShowing && Orvane.PellorinServices.Existing?.Consent is { } consent)
+        {
+            hand.Release();
+            screens.Step(consent.SceneObject, ConsentOrder, hand);
             return;
         }
 

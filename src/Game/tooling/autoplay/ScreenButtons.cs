@@ -10,19 +10,22 @@ using Game = Game;
 /// <summary>
 /// Answers the end screens as a player would: finds the screens' buttons below the game's "ui",
 /// waits a moment once one is offered, and taps the middle of its rectangle on the screen. After a
-/// victory it claims the multiplier and goes on ("claim", then "next"); after a loss it takes a
+/// victory it claims the multiplier and goes on ("claim", then "next"), and claims a food that the
+/// progression offers ("free", or "claim" until "noThanks" shows); after a loss it takes a
 /// continue while it has one left for the level, else declines it and retries ("continue",
 /// "noThanks", "retry").
 /// </summary>
 internal sealed class ScreenButtons
 {
-    private static readonly string[] VictoryOrder = ["claim", "next"];
+    // after a victory: the multiplier's claim and "next"; the unlock popup's free claim, else its
+    // video claim until "no thanks" shows (so that a video that fails cannot hold the bot there)
+    private static readonly string[] VictoryOrder = ["free", "noThanks", "claim", "next"];
     private static readonly string[] ContinueOrder = ["continue", "retry"];
     private static readonly string[] RetryOrder = ["noThanks", "retry"];
 
     private readonly List<Button> buttons = new(64);
     private readonly Random random;
-    private Game? collectedFor;
+    private SceneObject? collectedFor;
     private Button? waitingFor;
     private int wait;
     private int cooldown;
@@ -44,7 +47,11 @@ internal sealed class ScreenButtons
     }
 
     /// <summary>One frame of looking at the screen; taps through <paramref name="hand"/> when a button is due.</summary>
-    public void Step(Game game, bool victory, bool mayContinue, PointerHand hand)
+    public void Step(Game game, bool victory, bool mayContinue, PointerHand hand) =>
+        Step(game.SceneObject, victory ? VictoryOrder : mayContinue ? ContinueOrder : RetryOrder, hand);
+
+    /// <summary>One frame of looking at the buttons below <paramref name="root"/>; taps the first of <paramref name="order"/> on offer when it is due.</summary>
+    public void Step(SceneObject root, string[] order, PointerHand hand)
     {
         if (cooldown > 0)
         {
@@ -52,14 +59,13 @@ internal sealed class ScreenButtons
             return;
         }
 
-        if (collectedFor != game)
+        if (collectedFor != root)
         {
             buttons.Clear();
-            game.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
-            collectedFor = game;
+            root.GetComponentsInChildren(buttons, includeInactive: true);
+            collectedFor = root;
         }
 
-        var order = victory ? VictoryOrder : mayContinue ? ContinueOrder : RetryOrder;
         var pick = Offered(order, out var centre);
         if (pick is null)
         {
