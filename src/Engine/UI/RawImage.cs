@@ -6,6 +6,7 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class RawImage : Graphic
 {
+    [Serialized]
     private UITexture? texture;
     private Rect uvRect = new(0, 0, 1, 1);
 

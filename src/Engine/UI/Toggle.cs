@@ -7,8 +7,13 @@ namespace Runner.Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    [Serialized]
     private bool isOn;
+
+    [Serialized]
     private ToggleGroup? group;
+
+    [Serialized]
     private Graphic? checkGraphic;
 
     public ActionList<bool> OnValueChanged { get; private set; } = new();

@@ -206,6 +206,7 @@ public class PellorinTests
         File.WriteAllText(path, new string('x', (int)AnalyticsLog.MaxBytes) + "\n");
         Pellorin.OnGameStarted("1", null);
         Pellorin.OnGameStarted("2", null);
+        fx.Rt.Step(); // unattended, the consent dialog is accepted and what waited is written
 
         Assert.Equal(AnalyticsLog.MaxBytes + 1, new FileInfo(path + ".1").Length);
         Assert.Equal(["1", "2"], File.ReadAllLines(path).Select(l => (string?)JObject.Parse(l)["level"]));
