@@ -3,6 +3,7 @@ using Runner.Content.Character;
 using Runner.Engine;
 using Runner.Engine.UI;
 using Runner.GameTests.AvatarTests;
+using Runner.GameTests.Screens;
 
 namespace Runner.GameTests.Meta;
 
@@ -13,7 +14,8 @@ namespace Runner.GameTests.Meta;
 /// shirts are told apart. Set RUNNER_SKINS_PICTURE to a file path to keep the picture
 /// (docs/skins.png is made that way).
 /// </summary>
-public class SkinPictureTests
+[Collection(GameWindow.Name)]
+public sealed class SkinPictureTests(GameWindow window)
 {
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
     private const float Spacing = 0.95f;
@@ -58,16 +60,10 @@ public class SkinPictureTests
         return max - min;
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSkinsAreDrawnSideBySideAndToldApart()
     {
-        var window = RunnerWindow.Open();
-        if (window is null)
-        {
-            return; // no display here (and not on CI): the picture is checked where one exists
-        }
-
-        using var rt = new Runtime(new RuntimeOptions { Backend = window });
+        using var rt = new Runtime(new RuntimeOptions { Backend = window.Borrow() });
         Log.Clear();
         RunnerPhysicsLayers.Define(Physics.Layers);
         var (cam, runners) = Build();
