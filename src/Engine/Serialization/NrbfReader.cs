@@ -18,6 +18,9 @@ public sealed class NrbfReader
 
     private readonly Type[] allowed;
     private readonly Dictionary<SerializationRecordId, object> built = [];
+
+    // records of one class share their type name: each name is matched against the list once
+    private readonly Dictionary<object, Type> matched = new(ReferenceEqualityComparer.Instance);
     private int budget;
 
     public NrbfReader(IEnumerable<Type> allowedTypes)
@@ -34,6 +37,7 @@ public sealed class NrbfReader
     public object? Read(ReadOnlySpan<byte> bytes, Type expected)
     {
         built.Clear();
+        matched.Clear();
         budget = MaxArrayLength;
         SerializationRecord root;
         try
@@ -237,10 +241,16 @@ public sealed class NrbfReader
 
     private Type AllowedTypeOf(ClassRecord record)
     {
+        if (matched.TryGetValue(record.TypeName, out var known))
+        {
+            return known;
+        }
+
         foreach (var t in allowed)
         {
             if (record.TypeNameMatches(t))
             {
+                matched[record.TypeName] = t;
                 return t;
             }
         }

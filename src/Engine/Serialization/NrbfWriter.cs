@@ -12,7 +12,7 @@ namespace Runner.Engine.Serialization;
 /// </summary>
 public sealed class NrbfWriter
 {
-    private const int MaxDepthOfQueue = 1_000_000;
+    private const int MaxQueuedObjects = 1_000_000;
 
     private readonly BinaryWriter output;
     private readonly Dictionary<object, long> ids = new(ReferenceEqualityComparer.Instance);
@@ -73,7 +73,7 @@ public sealed class NrbfWriter
                 WriteClass(obj, id, LibraryId(obj.GetType()));
             }
 
-            if (queue.Count > MaxDepthOfQueue)
+            if (queue.Count > MaxQueuedObjects)
             {
                 throw new NotSupportedException("The object graph is too large.");
             }

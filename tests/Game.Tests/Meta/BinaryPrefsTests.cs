@@ -130,6 +130,31 @@ public sealed class BinaryPrefsTests
         Assert.NotNull(what);
     }
 
+    [Fact]
+    public void A_run_without_a_data_folder_keeps_its_values_in_memory_through_a_save()
+    {
+        BinaryPrefs.Forget();
+        using var rt = new Runtime(new RuntimeOptions());
+        BinaryPrefs.SetInt("a", 4);
+        BinaryPrefs.ForceSave();
+        Assert.Equal(4, BinaryPrefs.GetInt("a"));
+        BinaryPrefs.Forget();
+    }
+
+    [Fact]
+    public void A_key_with_half_a_character_is_refused()
+    {
+        using var f = new PrefsFixture();
+        foreach (var key in new[] { "\udc00key", "key\ud800", "a\ud800b" })
+        {
+            BinaryPrefs.SetInt(key, 1);
+        }
+
+        BinaryPrefs.ForceSave();
+        Assert.Equal(3, Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.EndsWith("cannot name a file: it holds half of a character", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(f.Dir));
+    }
+
     public static TheoryData<string, byte[]> BadFiles()
     {
         var good = NrbfOracle.Write(123456);

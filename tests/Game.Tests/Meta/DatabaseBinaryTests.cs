@@ -39,6 +39,18 @@ public sealed class DatabaseBinaryTests
     }
 
     [Fact]
+    public void Binary_files_written_by_the_helper_read_back_as_their_type_only()
+    {
+        using var f = new DatabaseFixture();
+        var root = SerializationHelper.PersistentDataPath + "/";
+        Assert.True(SerializationHelper.WriteBin(root + "Saves/", "list", NrbfOracle.Write(Lists.Configs())));
+        Assert.Equal("apple", SerializationHelper.ReadPersistentBin<ConfigList<ItemConfig>>("Saves/list")!.At(0).Name);
+        Assert.Null(SerializationHelper.ReadPersistentBin<ProgressList<ItemProgress>>("Saves/list"));
+        Assert.Null(SerializationHelper.ReadPersistentBin<ConfigList<ItemConfig>>("../../outside"));
+        Assert.False(SerializationHelper.WriteBin(root + "../", "outside", [1]));
+    }
+
+    [Fact]
     public void A_binary_list_file_of_another_type_is_refused_and_reported()
     {
         using var f = new DatabaseFixture(BinaryPersistent);

@@ -70,6 +70,21 @@ internal static class Lists
         return list;
     }
 
+    public static OrvanePackages.Tool.Data.ProgressList<OrvanePackages.Meta.Shop.ShopProgress> OldShop()
+    {
+        var list = new OrvanePackages.Tool.Data.ProgressList<OrvanePackages.Meta.Shop.ShopProgress>();
+        list.data.Add(new() { id = 1, configId = 2, configName = "shop", numberOfPurchaseDone = 3 });
+        return list;
+    }
+
+    public static OrvanePackages.Tool.Data.ProgressList<OrvanePackages.Meta.Mission.MissionProgress> OldMissions()
+    {
+        var list = new OrvanePackages.Tool.Data.ProgressList<OrvanePackages.Meta.Mission.MissionProgress>();
+        list.data.Add(new() { id = 1, missions = [new() { title = "run", goalValue = 3 }, new() { title = "jump", description = "twice", value = 1 }, null!] });
+        list.data.Add(new() { id = 2 });
+        return list;
+    }
+
     /// <summary>Records that share one text and one record object.</summary>
     public static object Shared()
     {

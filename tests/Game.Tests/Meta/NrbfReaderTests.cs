@@ -10,6 +10,7 @@ public sealed class NrbfReaderTests
         typeof(ProgressList<ItemProgress>), typeof(ItemProgress), typeof(List<ItemProgress>),
         typeof(ConfigList<ItemConfig>), typeof(ItemConfig), typeof(List<ItemConfig>),
         typeof(SecretProgress), typeof(Inventory), typeof(List<int>), typeof(List<string>), typeof(List<List<int>>),
+        typeof(Orvane.Data.Progress<ItemConfig>), .. OrvanePackages.Tool.Data.LegacyTypes.All,
     ];
 
     [Theory]

@@ -36,6 +36,10 @@ public sealed class NrbfWriterTests
         { "private fields of bases", new SecretProgress(5) { amount = 2 } },
         { "primitive and text lists", new Inventory { counts = [1, -2, 3], labels = ["a", null, "b", "a"], flags = [true, false], nested = [[1], []] } },
         { "three hundred nulls", new object?[300] },
+        { "default names shared by configurations", new ConfigList<ItemConfig> { data = [new ItemConfig { id = 1 }, new ItemConfig { id = 2 }] } },
+        { "a generic record of the library", new Orvane.Data.Progress<ItemConfig> { id = 5, configId = 6, configName = "six" } },
+        { "an older shop progress list", Lists.OldShop() },
+        { "records in a list inside a record", Lists.OldMissions() },
     };
 
     [Theory]

@@ -14,6 +14,9 @@ public static class BinaryPrefs
     public const int MaxFiles = 10_000;
 
     private static Dictionary<string, object>? dataToSave;
+
+    // keys set since they were read: the others are on disk as they are
+    private static readonly HashSet<string> Changed = new(StringComparer.Ordinal);
     private static string? loadedFolder;
 
     /// <summary>The values by key, read from the folder's files on first use.</summary>
@@ -25,6 +28,7 @@ public static class BinaryPrefs
             if (dataToSave is null || loadedFolder != folder)
             {
                 loadedFolder = folder;
+                Changed.Clear();
                 dataToSave = GetAll();
             }
 
@@ -118,6 +122,7 @@ public static class BinaryPrefs
         if (ValidKey(key))
         {
             DataToSave.Remove(key);
+            Changed.Remove(key);
         }
     }
 
@@ -129,6 +134,7 @@ public static class BinaryPrefs
         }
 
         DataToSave.Clear();
+        Changed.Clear();
         Log.Info("Binary Prefs deleted");
     }
 
@@ -151,13 +157,14 @@ public static class BinaryPrefs
     }
 
     /// <summary>
-    /// Writes every value to its file, then forgets them, so that the next access reads the files
-    /// again. Every value that can be written is; the first failure is then passed on and the values
-    /// stay in memory.
+    /// Writes every value set since the files were read (the others are on disk as they are), then
+    /// forgets them, so that the next access reads the files again. Every value that can be written
+    /// is; the first failure is then passed on and the values stay in memory.
     /// </summary>
     public static void ForceSave()
     {
-        if (dataToSave is null)
+        // a run without a data folder keeps its values in memory only
+        if (dataToSave is null || BinaryUtility.Folder is null)
         {
             return;
         }
@@ -165,6 +172,11 @@ public static class BinaryPrefs
         Exception? failure = null;
         foreach (var (key, value) in dataToSave)
         {
+            if (!Changed.Contains(key))
+            {
+                continue;
+            }
+
             try
             {
                 BinaryUtility.BinaryProcessSet(key, value);
@@ -177,7 +189,10 @@ public static class BinaryPrefs
                 }
 
                 failure ??= e;
+                continue;
             }
+
+            Changed.Remove(key);
         }
 
         if (failure is not null)
@@ -187,6 +202,7 @@ public static class BinaryPrefs
 
         dataToSave = null;
         loadedFolder = null;
+        Changed.Clear();
     }
 
     /// <summary>Saves on focus loss when there is something to save; a failure is logged and play goes on.</summary>
@@ -206,6 +222,7 @@ public static class BinaryPrefs
     {
         dataToSave = null;
         loadedFolder = null;
+        Changed.Clear();
     }
 
     private static void SaveQuietly()
@@ -226,6 +243,7 @@ public static class BinaryPrefs
         if (ValidKey(key))
         {
             DataToSave[key] = value;
+            Changed.Add(key);
         }
     }
 

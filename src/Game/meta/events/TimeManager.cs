@@ -142,7 +142,7 @@ public sealed class TimeManager : Component
     protected override void OnFixedUpdate() => Pump(Time.FixedDeltaTime);
 
     /// <summary>One fixed step: queued changes first, then every registered timer once, in order.</summary>
-    internal void Pump(float delta)
+    public void Pump(float delta)
     {
         for (int i = 0; i < timersToAdd.Count; i++)
         {

@@ -124,19 +124,29 @@ public sealed class DatabaseParser
     /// <summary>Writes one list to "Temp/" and, unless kept as a temporary version, moves it to "Release/".</summary>
     public void WriteList(IDataList list, ParsingInfo parsingInfo, int c)
     {
+        // the file the list is read from next time: its description's name, else its type's
+        var name = list.Info is { parsingName.Length: > 0 } info ? info.parsingName : list.ParsingName;
+        var ext = ParsingInfo.Extension(c);
         var tempDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Temp;
+        var releaseDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release;
+        bool keepTemp = (c & ParsingMasks.asTempVersion) != 0;
+
+        // a release write with no temporary version lying around goes straight to "Release/" (the
+        // same end as writing "Temp/" and moving it, one step less); otherwise "Temp/" is written
+        // first and moved, so that the newest version is always the one read
+        bool direct = !keepTemp && !SerializationHelper.Exist(tempDir + name + ext, inResources: (c & ParsingMasks.isPersistent) == 0);
+        var dir = direct ? releaseDir : tempDir;
         bool written = (c & ParsingMasks.Json) != 0
-            ? SerializationHelper.WriteText(tempDir, list.ParsingName, ToJson(list))
-            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(tempDir, list.ParsingName, bytes);
+            ? SerializationHelper.WriteText(dir, name, ToJson(list))
+            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(dir, name, bytes);
         if (!written)
         {
             return;
         }
 
-        if ((c & ParsingMasks.asTempVersion) == 0)
+        if (!keepTemp && !direct)
         {
-            var ext = ParsingInfo.Extension(c);
-            SerializationHelper.Move(tempDir + list.ParsingName + ext, ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release, list.ParsingName + ext);
+            SerializationHelper.Move(tempDir + name + ext, releaseDir, name + ext);
         }
 
         if (list.Info is not null)
@@ -183,8 +193,7 @@ public sealed class DatabaseParser
         return FromJson(text, type, source);
     }
 
-    private static byte[]? ReadBytes(string path, bool inResources) =>
-        inResources ? SerializationHelper.ReadResourcesBytes(SerializationHelper.StripResource(path)) : SerializationHelper.ReadPersistentBytes(path[(SerializationHelper.PersistentDataPath.Length + 1)..]);
+    private static byte[]? ReadBytes(string path, bool inResources) => SerializationHelper.ReadBytes(path, inResources);
 
     // ---- one file for the whole registry ---------------------------------------------------
 
