@@ -1,10 +1,10 @@
 using Orvane.Data;
 using Orvane.Data.Internal;
 using Runner.Engine;
-using Runner.Game.Content;
-using Runner.Game.Content.Boot;
+using Runner.Content;
+using Runner.Content.Boot;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 [Serializable]
 public sealed class Letter

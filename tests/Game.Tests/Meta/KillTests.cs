@@ -5,7 +5,7 @@ using Runner.Desktop.Tools;
 using Runner.Engine;
 using Xunit.Abstractions;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 /// <summary>A process that saves the stores without pause is killed at random moments; what it reported saved must stay readable.</summary>
 public sealed class KillTests(ITestOutputHelper output)

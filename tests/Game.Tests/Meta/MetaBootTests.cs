@@ -1,10 +1,10 @@
 using Orvane.Data;
 using Orvane.Data.BinaryPrefs;
 using Orvane.Events;
-using Runner.Game.Tests.Boot;
+using Runner.GameTests.Boot;
 using Timer = Orvane.Events.Timer;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 public sealed class MetaBootTests
 {

@@ -5,7 +5,7 @@ using Orvane.Data;
 using Runner.Engine.Serialization;
 using Xunit.Abstractions;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 /// <summary>
 /// Mutated payloads against the reader: every one either reads or is refused as bad data, nothing

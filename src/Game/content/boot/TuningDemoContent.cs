@@ -1,7 +1,7 @@
 using Orvane.Data;
 using Runner.Engine;
 
-namespace Runner.Game.Content.Boot;
+namespace Runner.Content.Boot;
 
 /// <summary>The scene "calibrex-demo": the tuning library's demonstration (open it with --scene).</summary>
 public sealed class TuningDemoContent : IContentModule
