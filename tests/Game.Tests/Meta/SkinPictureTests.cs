@@ -4,6 +4,7 @@ using Runner.Engine;
 using Runner.Engine.Tests.Support;
 using Runner.Engine.UI;
 using Runner.GameTests.AvatarTests;
+using Runner.GameTests.Screens;
 
 namespace Runner.GameTests.Meta;
 
@@ -15,7 +16,7 @@ namespace Runner.GameTests.Meta;
 /// (docs/skins.png is made that way).
 /// </summary>
 [Collection(WindowSession.Name)]
-public class SkinPictureTests(WindowSession session)
+public sealed class SkinPictureTests(WindowSession window)
 {
     private static readonly Color Background = new(0.93f, 0.95f, 0.97f);
     private const float Spacing = 0.95f;
@@ -60,16 +61,10 @@ public class SkinPictureTests(WindowSession session)
         return max - min;
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheSkinsAreDrawnSideBySideAndToldApart()
     {
-        var window = session.TryBorrow();
-        if (window is null)
-        {
-            return; // no display here (and not on CI): the picture is checked where one exists
-        }
-
-        using var rt = new Runtime(new RuntimeOptions { Backend = window });
+        using var rt = new Runtime(new RuntimeOptions { Backend = window.Borrow() });
         Log.Clear();
         RunnerPhysicsLayers.Define(Physics.Layers);
         var (cam, runners) = Build();
