@@ -217,19 +217,25 @@ public sealed partial class Avatar
         }
 
         float a = ragdoll.LocalEulerAngles.Y;
-        var trainers = trainersT;
-        forwardTween = new Tween(a, a > 180f ? 360f : 0f, forwardInterpolationTime)
+        forwardTween = Tween.Renew(forwardTween, a, a > 180f ? 360f : 0f, forwardInterpolationTime)
             .Linear()
-            .OnUpdate(value =>
-            {
-                var e = ragdoll.LocalEulerAngles;
-                ragdoll.LocalRotation = MathX.Euler(e.X, value, e.Z);
-                if (trainers is not null)
-                {
-                    trainers.LocalRotation = ragdoll.LocalRotation;
-                }
-            })
+            .OnUpdate(faceStep ??= Face)
             .Start(this);
+    }
+
+    private void Face(float value)
+    {
+        if (ragdollT is not { } ragdoll)
+        {
+            return;
+        }
+
+        var e = ragdoll.LocalEulerAngles;
+        ragdoll.LocalRotation = MathX.Euler(e.X, value, e.Z);
+        if (trainersT is { } trainers)
+        {
+            trainers.LocalRotation = ragdoll.LocalRotation;
+        }
     }
 
     /// <summary>Rolls the runner upright after the tightrope.</summary>
@@ -237,14 +243,16 @@ public sealed partial class Avatar
     {
         upTween?.Stop();
         float r = Transform.EulerAngles.Z;
-        upTween = new Tween(r, r > 180f ? 360f : 0f, forwardInterpolationTime)
+        upTween = Tween.Renew(upTween, r, r > 180f ? 360f : 0f, forwardInterpolationTime)
             .Linear()
-            .OnUpdate(value =>
-            {
-                var e = Transform.EulerAngles;
-                Transform.Rotation = MathX.Euler(e.X, e.Y, value);
-            })
+            .OnUpdate(rollStep ??= Roll)
             .Start(this);
+    }
+
+    private void Roll(float value)
+    {
+        var e = Transform.EulerAngles;
+        Transform.Rotation = MathX.Euler(e.X, e.Y, value);
     }
 
     private void SetTrackHeight(bool value)

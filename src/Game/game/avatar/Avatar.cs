@@ -130,6 +130,13 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
 
     private Tween? upTween;
 
+    // the two tweens' steps, made once: straightening again (every take-off) allocates nothing
+    [NotCopied]
+    private Action<float>? faceStep;
+
+    [NotCopied]
+    private Action<float>? rollStep;
+
     /// <summary>Steering smoothing, per second.</summary>
     public float translationLerpSpeed = 14f;
 

@@ -26,6 +26,30 @@ public sealed class Spinner : Component
 
     private Transform? stepParent;
 
+    // the main camera's position, looked up once per frame for all the pickups (the camera
+    // moves after the updates, so it stands still while they run)
+    private static Runtime? viewRuntime;
+    private static int viewFrame = -1;
+    private static bool viewKnown;
+    private static Vector3 viewPosition;
+
+    private static bool ViewPoint(out Vector3 position)
+    {
+        var rt = Runtime.Current;
+        int frame = Time.FrameCount;
+        if (rt != viewRuntime || frame != viewFrame)
+        {
+            viewRuntime = rt;
+            viewFrame = frame;
+            var cam = Camera.Main;
+            viewKnown = cam is not null;
+            viewPosition = cam is null ? default : cam.Transform.Position;
+        }
+
+        position = viewPosition;
+        return viewKnown;
+    }
+
     protected override void OnUpdate()
     {
         look ??= Transform.Find("appearance");
@@ -35,7 +59,7 @@ public sealed class Spinner : Component
             return;
         }
 
-        if (Camera.Main is { } cam && Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > spinDistance * spinDistance)
+        if (ViewPoint(out var eye) && Vector3.DistanceSquared(eye, Transform.Position) > spinDistance * spinDistance)
         {
             return;
         }
