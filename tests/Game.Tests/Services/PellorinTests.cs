@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using Newtonsoft.Json.Linq;
 using Orvane;
 using Runner.Engine;
@@ -144,7 +145,7 @@ public class PellorinTests
     [InlineData(true, false)]
     public void WithAViewThePlayerDecidesAndSkippingForfeitsTheReward(bool skip, bool rewarded)
     {
-        using var fx = new ServicesFixture("""{ "rewardedSeconds": 0.5, "adOutcome": "skip" }""", new WindowLikeBackend());
+        using var fx = new ServicesFixture("""{ "rewardedSeconds": 0.5, "adOutcome": "skip" }""", new FakeBackend { HasWindow = true });
         var overlay = PellorinServices.Require().Overlay!;
         var view = overlay.SceneObject.AddComponent<RecordingView>();
         var results = new List<bool>();
