@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        Current = this; // what the parts below log (a damaged preferences file) belongs to this run
         Backend = Options.Backend ?? new HeadlessBackend();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -51,7 +52,6 @@ public sealed class Runtime : IDisposable
         Pointer = new PointerInput();
         Random = new System.Random(Options.Seed);
         Prefs = new PreferencesStore(Options.DataFolder is null ? null : System.IO.Path.Combine(Options.DataFolder, PreferencesStore.FileName));
-        Current = this;
     }
 
     /// <summary>The engine static helpers refer to: the last one created on this thread, else the last one created.</summary>

@@ -22,6 +22,15 @@ public sealed class CanvasSystem : IEngineSystem
         public bool Blocks;
         public bool Clipped;
         public Rect Clip;
+
+        /// <summary>Takes in a fading group on the way down: hit testing and drawing combine groups the same way.</summary>
+        public void Combine(CanvasGroup group)
+        {
+            bool own = group.IgnoreParentGroups;
+            Alpha = own ? group.Alpha : Alpha * group.Alpha;
+            Interactable = own ? group.Interactable : Interactable && group.Interactable;
+            Blocks = own ? group.BlocksInput : Blocks && group.BlocksInput;
+        }
     }
 
     /// <summary>The enabled canvases (root and nested).</summary>
@@ -222,8 +231,7 @@ public sealed class CanvasSystem : IEngineSystem
                     graphic = g;
                     break;
                 case CanvasGroup grp:
-                    s.Alpha = grp.IgnoreParentGroups ? grp.Alpha : s.Alpha * grp.Alpha;
-                    s.Blocks = grp.IgnoreParentGroups ? grp.BlocksInput : s.Blocks && grp.BlocksInput;
+                    s.Combine(grp);
                     break;
                 case InputBlocker:
                     blocker = true;
@@ -339,8 +347,7 @@ public sealed class CanvasSystem : IEngineSystem
                     graphic = g;
                     break;
                 case CanvasGroup grp:
-                    s.Alpha = grp.IgnoreParentGroups ? grp.Alpha : s.Alpha * grp.Alpha;
-                    s.Interactable = grp.IgnoreParentGroups ? grp.Interactable : s.Interactable && grp.Interactable;
+                    s.Combine(grp);
                     break;
                 case RectMask:
                     mask = true;

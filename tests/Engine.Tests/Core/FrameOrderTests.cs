@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 namespace Runner.Engine.Tests.Core;
 
 public class FrameOrderTests
@@ -6,7 +7,7 @@ public class FrameOrderTests
     private static (Runtime Rt, Journal J) OneStepPerFrame()
     {
         var j = new Journal();
-        var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 50f, Backend = new RecordingBackend(j) });
+        var rt = new Runtime(new RuntimeOptions { FixedFrameTime = 1f / 50f, Backend = new FakeBackend { OnRender = () => j.Add("draw") } });
         rt.AddSystem(new SystemProbe(j));
         Log.Clear();
         return (rt, j);

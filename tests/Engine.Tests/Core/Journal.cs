@@ -106,39 +106,6 @@ internal sealed class SystemProbe(Journal journal) : IEngineSystem
     public void FrameEnd(Runtime runtime) => journal.Add("sys.frame-end");
 }
 
-/// <summary>A headless backend that records when the frame is drawn.</summary>
-internal sealed class RecordingBackend(Journal journal) : IBackend
-{
-    private readonly HeadlessBackend inner = new();
-
-    public bool HasWindow => false;
-
-    public int ScreenWidth => inner.ScreenWidth;
-
-    public int ScreenHeight => inner.ScreenHeight;
-
-    public float MeasuredFrameTime => 1f / 60f;
-
-    public bool Focused { get; set; } = true;
-
-    public bool Minimized { get; set; }
-
-    public bool CloseRequested => false;
-
-    public void BeginFrame(Runtime runtime)
-    {
-    }
-
-    public PointerSample ReadPointer() => default;
-
-    public void Render(Runtime runtime) => journal.Add("draw");
-
-    public bool SaveScreenshot(string path) => false;
-
-    public void Dispose()
-    {
-    }
-}
 
 /// <summary>A temporary folder removed after the test.</summary>
 internal sealed class TempFolder : IDisposable

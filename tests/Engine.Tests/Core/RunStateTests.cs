@@ -29,4 +29,23 @@ public class RunStateTests
         Assert.Null(Runtime.Current);
         Assert.Null(Setting.Value); // outside any run: a value of its own
     }
+
+    [Fact]
+    public void WhatARunLogsWhileItIsMadeIsInItsOwnLog()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "runner-runlog-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, PreferencesStore.FileName), "not json");
+            using var earlier = new Runtime();
+            using var made = new Runtime(new RuntimeOptions { DataFolder = dir });
+            Assert.Contains(made.RunLog.Errors, e => e.Contains("is damaged", StringComparison.Ordinal));
+            Assert.Empty(earlier.RunLog.Errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -68,14 +68,16 @@ public sealed class WindowInputTests(WindowSession session)
         public static void Move(nint d, int x, int y)
         {
             XTestFakeMotionEvent(d, -1, x, y, 0);
-            Settle(d);
+            Settle(d, (rx, ry, _) => rx == x && ry == y);
         }
 
         public static void Click(nint d, bool press)
         {
             XTestFakeButtonEvent(d, 1, press ? 1 : 0, 0);
-            Settle(d);
+            Settle(d, (_, _, mask) => ((mask & Button1Mask) != 0) == press);
         }
+
+        private const uint Button1Mask = 1 << 8;
 
         public static void Close(nint d)
         {
@@ -85,12 +87,23 @@ public sealed class WindowInputTests(WindowSession session)
             }
         }
 
-        // the server has handled the request once the round trip returns; give it a moment to pass
-        // the resulting events on to the window's own connections
-        private static void Settle(nint d)
+        // Fake input goes through the server's input queue, which it works off between requests:
+        // ask the server for the pointer until it shows the faked state (each ask is a round trip,
+        // no guessing at time), then once more, so that the events it made for the window went out
+        // with the answers
+        private static void Settle(nint d, Func<int, int, uint, bool> shows)
         {
-            XSync(d, 0);
-            Thread.Sleep(30);
+            for (int i = 0; i < 10_000; i++)
+            {
+                XSync(d, 0);
+                if (XQueryPointer(d, XDefaultRootWindow(d), out _, out _, out int x, out int y, out _, out _, out uint mask) != 0 && shows(x, y, mask))
+                {
+                    XSync(d, 0);
+                    return;
+                }
+            }
+
+            throw new InvalidOperationException("the X server never showed the faked input");
         }
 
         [DllImport("libX11.so.6")]
@@ -101,6 +114,12 @@ public sealed class WindowInputTests(WindowSession session)
 
         [DllImport("libX11.so.6")]
         private static extern int XSync(nint display, int discard);
+
+        [DllImport("libX11.so.6")]
+        private static extern nint XDefaultRootWindow(nint display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
         [DllImport("libXtst.so.6")]
         private static extern int XTestQueryExtension(nint display, out int eventBase, out int errorBase, out int major, out int minor);

@@ -12,6 +12,7 @@ namespace Runner.Engine.Tests.Support;
 internal sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private nint keeper;
 
     private VirtualDisplay(Process? server, string? why)
     {
@@ -32,7 +33,10 @@ internal sealed partial class VirtualDisplay : IDisposable
         Process? xvfb = null;
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            // -terminate: the server ends with its last client; this process holds a connection of
+            // its own for as long as it lives, so a test host that dies, however it dies, leaves no
+            // server behind, while short-lived connections (display probes) cannot end it early
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-terminate", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -53,9 +57,18 @@ internal sealed partial class VirtualDisplay : IDisposable
             }
 
             var display = ":" + number;
+            var keeper = XOpenDisplay(display);
+            if (keeper == 0)
+            {
+                Stop(xvfb);
+                return new VirtualDisplay(null, $"the virtual display {display} could not be reached");
+            }
+
+            var server = xvfb;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
             Environment.SetEnvironmentVariable("DISPLAY", display);
             _ = SetEnv("DISPLAY", display, 1); // the window library reads the native environment
-            return new VirtualDisplay(xvfb, null);
+            return new VirtualDisplay(xvfb, null) { keeper = keeper };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
         {
@@ -71,23 +84,36 @@ internal sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
     private static void Stop(Process p)
     {
         try
         {
-            p.Kill();
-            p.WaitForExit(5000);
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             // already gone
         }
-
-        p.Dispose();
     }
 
     public void Dispose()
     {
+        if (keeper != 0)
+        {
+            _ = XCloseDisplay(keeper);
+            keeper = 0;
+        }
+
         if (server is not null)
         {
             Stop(server);

@@ -41,6 +41,8 @@ public sealed class ContentPathTests
                 .ToList();
             var avatar = rt.Templates.Load(Runner.Content.Character.AvatarTemplate.Name)!;
             missing.AddRange(new[] { Avatar.RagdollPath, Avatar.HipPath, Avatar.TrainersPath }.Where(p => avatar.Find(p) is null).Select(p => "avatar: " + p));
+            var finish2 = rt.Templates.Load(Runner.Content.Elements.Finish2Template.Name)!;
+            missing.AddRange(PathsOf(typeof(Finish2)).Where(p => finish2.Find(p) is null).Select(p => "finish2: " + p));
             Assert.True(missing.Count == 0, "paths the code uses that the content lacks: " + string.Join(", ", missing));
         }
         finally

@@ -157,4 +157,55 @@ public class StateMachineTests
         Assert.Empty(o.Changes);
         Assert.Equal(E.Go, o.CurrentEvent);
     }
+
+    /// <summary>The same table as <see cref="Owner"/>'s, through the shared helper.</summary>
+    private sealed class TableOwner : IObserver<S, E>
+    {
+        public readonly List<(S From, S To)> Changes = [];
+        public readonly StateMachine<S, E> Sm;
+
+        public TableOwner() => Sm = new StateMachine<S, E>(() => TransitionTable<S>.Run<E>(S.A, Next, this), this);
+
+        public E CurrentEvent { get; set; }
+
+        public void OnStateChange(S from, S to, E e) => Changes.Add((from, to));
+
+        private static S? Next(S s, E e) => (s, e) switch
+        {
+            (S.A, E.Go) => S.B,
+            (S.B, E.Stay) => S.B,
+            (S.B, E.Back) => S.A,
+            (S.B, E.Go) => S.C,
+            _ => null,
+        };
+    }
+
+    [Fact]
+    public void AMachineFromATableMovesLikeAWrittenOneAndFeedsEventsWithoutAllocating()
+    {
+        var written = new Owner();
+        var table = new TableOwner();
+        E[] events = [E.Nothing, E.Go, E.Stay, E.Back, E.Back, E.Go, E.Go, E.Go, E.Back];
+        foreach (var e in events)
+        {
+            written.sm.SendEvent(e);
+            table.Sm.SendEvent(e);
+            Assert.Equal(written.sm.CurrentState, table.Sm.CurrentState);
+        }
+
+        Assert.Equal(written.Changes.Select(c => (c.From, c.To)), table.Changes);
+
+        var loop = new TableOwner();
+        loop.Changes.Capacity = 64;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            loop.Sm.SendEvent(E.Go);
+            loop.Sm.SendEvent(E.Back);
+            loop.Sm.SendEvent(E.Nothing);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, loop.Changes.Count);
+    }
 }

@@ -1,3 +1,4 @@
+using Runner.Engine.Tests.Support;
 using Newtonsoft.Json.Linq;
 using Orvane;
 using Runner.Engine;

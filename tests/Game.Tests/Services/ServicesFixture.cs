@@ -40,36 +40,3 @@ internal sealed class ServicesFixture : IDisposable
     }
 }
 
-/// <summary>A backend that claims a window, so that a view on the overlay is attended by the player.</summary>
-internal sealed class WindowLikeBackend : IBackend
-{
-    public bool HasWindow => true;
-
-    public int ScreenWidth => 540;
-
-    public int ScreenHeight => 960;
-
-    public float MeasuredFrameTime => 1f / 60f;
-
-    public bool Focused => true;
-
-    public bool Minimized => false;
-
-    public bool CloseRequested => false;
-
-    public void BeginFrame(Runtime runtime)
-    {
-    }
-
-    public PointerSample ReadPointer() => default;
-
-    public void Render(Runtime runtime)
-    {
-    }
-
-    public bool SaveScreenshot(string path) => false;
-
-    public void Dispose()
-    {
-    }
-}

@@ -67,16 +67,16 @@ public static class Finish2Template
         trigger.Center = new Vector3(0, 1.5f, 0.25f);
         FinishTemplate.Gate(t, Vector3.Zero);
 
-        new SceneObject("obstacles", t);
-        var pickups = new SceneObject("pickups", t);
+        new SceneObject(Finish2.ObstaclesPath, t);
+        var pickups = new SceneObject(Finish2.PickupsPath, t);
         var pair = new SceneObject("pair", pickups.Transform);
         pair.Transform.LocalPosition = new Vector3(0, 0, spacing / 2f);
         FoodPair.Fill(pair.Transform);
         pair.SetActive(false);
 
-        var confetti = TrackEffects.Confetti(t, "confettisPrefab");
+        var confetti = TrackEffects.Confetti(t, Finish2.ConfettiTemplatePath);
         confetti.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        new SceneObject("confettis", t);
+        new SceneObject(Finish2.ConfettisPath, t);
 
         int top = amount + 1;
         for (int i = 0; i <= amount; i++)

@@ -16,8 +16,18 @@ public static class FoodPair
     /// <summary>A food pickup as the track's food items are: a trigger sphere, the look and a slow turn.</summary>
     public static SceneObject Pickup(Transform parent, string look, float fitness, int coins, Vector3 at)
     {
-        var o = new SceneObject(fitness > 0f ? "food (good)" : "food (bad)", parent);
+        var o = new SceneObject(NameOf(fitness), parent);
         o.Transform.LocalPosition = at;
+        Equip(o, look, fitness, coins);
+        return o;
+    }
+
+    /// <summary>The name of a food pickup: good or bad by the sign of its fitness.</summary>
+    public static string NameOf(float fitness) => fitness > 0f ? "food (good)" : "food (bad)";
+
+    /// <summary>Makes an object a food pickup: the pickup, its trigger sphere, its look and a slow turn.</summary>
+    public static void Equip(SceneObject o, string look, float fitness, int coins)
+    {
         var pickup = o.AddComponent<Pickup>();
         pickup.fitness = fitness;
         pickup.coins = coins;
@@ -27,7 +37,6 @@ public static class FoodPair
         trigger.Center = new Vector3(0f, 0.6f, 0f);
         FoodLooks.Build(look, o.Transform).Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
         o.AddComponent<Spinner>();
-        return o;
     }
 
     /// <summary>A good food on the left and a bad one on the right: the runner picks which way its fitness goes.</summary>

@@ -2,21 +2,6 @@ using StateMachine;
 
 public sealed partial class AnimationController
 {
-    // one holder per state, so that feeding events never allocates
-    private static readonly State<State>[] Holders = CreateHolders();
-
-    private static State<State>[] CreateHolders()
-    {
-        var values = Enum.GetValues<State>();
-        var holders = new State<State>[values.Length];
-        for (int i = 0; i < values.Length; i++)
-        {
-            holders[i] = new State<State>(values[i]);
-        }
-
-        return holders;
-    }
-
     /// <summary>The transition table: which event leads from which state to which.</summary>
     public static State? Next(State s, Event e) => (s, e) switch
     {
@@ -54,19 +39,5 @@ public sealed partial class AnimationController
         _ => null,
     };
 
-    private IEnumerator<State<State>?> Definition()
-    {
-        var s = initialState;
-        while (true)
-        {
-            yield return Holders[(int)s];
-            if (Next(s, CurrentEvent) is not { } next)
-            {
-                yield return null;
-                continue;
-            }
-
-            s = next;
-        }
-    }
+    private IEnumerator<State<State>?> Definition() => TransitionTable<State>.Run<Event>(initialState, Next, this);
 }

@@ -4,21 +4,6 @@ using StateMachine;
 
 public sealed partial class Avatar
 {
-    // one holder per state, so that feeding events never allocates
-    private static readonly State<State>[] Holders = CreateHolders();
-
-    private static State<State>[] CreateHolders()
-    {
-        var values = Enum.GetValues<State>();
-        var holders = new State<State>[values.Length];
-        for (int i = 0; i < values.Length; i++)
-        {
-            holders[i] = new State<State>(values[i]);
-        }
-
-        return holders;
-    }
-
     /// <summary>The transition table; null when the event changes nothing in that state.</summary>
     public static State? Next(State s, Event e) => (s, e) switch
     {
@@ -55,21 +40,7 @@ public sealed partial class Avatar
         _ => null,
     };
 
-    private IEnumerator<State<State>?> Definition()
-    {
-        var s = initialState;
-        while (true)
-        {
-            yield return Holders[(int)s];
-            if (Next(s, CurrentEvent) is not { } next)
-            {
-                yield return null;
-                continue;
-            }
-
-            s = next;
-        }
-    }
+    private IEnumerator<State<State>?> Definition() => TransitionTable<State>.Run<Event>(initialState, Next, this);
 
     public void OnStateChange(State from, State to, Event e)
     {

@@ -8,37 +8,21 @@ public sealed partial class Game
     /// The transition table: Playing -Win-> Victory, Playing -Lose-> Loss, Victory -Play-> Playing,
     /// Loss -Restart/Continue-> Playing, Loss -Win-> Victory; every other pair is ignored.
     /// </summary>
-    private IEnumerator<State<State>?> FSM()
+    public static State? Next(State s, Event e) => (s, e) switch
     {
-        var s = initialState;
-        if (s is not (State.Playing or State.Victory or State.Loss))
-        {
-            yield break;
-        }
+        (State.Playing, Event.Win) => State.Victory,
+        (State.Playing, Event.Lose) => State.Loss,
+        (State.Victory, Event.Play) => State.Playing,
+        (State.Loss, Event.Restart) => State.Playing,
+        (State.Loss, Event.Continue) => State.Playing,
+        (State.Loss, Event.Win) => State.Victory,
+        _ => null,
+    };
 
-        while (true)
-        {
-            yield return s;
-            State? next = (s, CurrentEvent) switch
-            {
-                (State.Playing, Event.Win) => State.Victory,
-                (State.Playing, Event.Lose) => State.Loss,
-                (State.Victory, Event.Play) => State.Playing,
-                (State.Loss, Event.Restart) => State.Playing,
-                (State.Loss, Event.Continue) => State.Playing,
-                (State.Loss, Event.Win) => State.Victory,
-                _ => null,
-            };
-
-            if (next is null)
-            {
-                yield return null;
-                continue;
-            }
-
-            s = next.Value;
-        }
-    }
+    // a machine whose first state is not in the table ends at once and ignores every event
+    private IEnumerator<State<State>?> FSM() => initialState is State.Playing or State.Victory or State.Loss
+        ? TransitionTable<State>.Run<Event>(initialState, Next, this)
+        : Enumerable.Empty<State<State>?>().GetEnumerator();
 
     public void OnStateChange(State from, State to, Event e)
     {

@@ -38,13 +38,24 @@ public sealed partial class Finish2 : Component
 
     protected override void OnCreate() => Generate();
 
+    /// <summary>The children the section generates from and into (its template builds them under these names).</summary>
+    public const string ObstaclesPath = "obstacles";
+
+    public const string PickupsPath = "pickups";
+
+    public const string PairPath = PickupsPath + "/pair";
+
+    public const string ConfettiTemplatePath = "confettisPrefab";
+
+    public const string ConfettisPath = "confettis";
+
     private void Generate()
     {
-        var obstaclesRoot = Transform.Find("obstacles");
-        var pickupsRoot = Transform.Find("pickups");
-        var pair = Transform.Find("pickups/pair");
-        var confettiTemplate = Transform.Find("confettisPrefab");
-        var confettisRoot = Transform.Find("confettis");
+        var obstaclesRoot = Transform.Find(ObstaclesPath);
+        var pickupsRoot = Transform.Find(PickupsPath);
+        var pair = Transform.Find(PairPath);
+        var confettiTemplate = Transform.Find(ConfettiTemplatePath);
+        var confettisRoot = Transform.Find(ConfettisPath);
         if (obstaclesRoot is null || pickupsRoot is null || pair is null || confettiTemplate is null || confettisRoot is null)
         {
             Log.Error($"Second finish '{Name}' lacks one of \"obstacles\", \"pickups/pair\", \"confettisPrefab\", \"confettis\"; it is not generated");
@@ -164,7 +175,7 @@ public sealed partial class Finish2 : Component
         a.SpeedMultiplier = 1f;
         a.Speed = speed;
         a.StopFever(false);
-        if (Transform.Find("confettis") is { } confettis)
+        if (Transform.Find(ConfettisPath) is { } confettis)
         {
             foreach (var c in confettis.Children)
             {

@@ -1,3 +1,4 @@
+using Runner.Content.Elements;
 using Runner.Content.Character.Animation;
 using System.Numerics;
 using Runner.Engine;
@@ -42,16 +43,8 @@ public sealed class RunnerItemKinds : ILevelKindProvider
         float at = e.Float("at", 0f);
         for (int i = 0; i < count; i++)
         {
-            var o = c.Place(fitness > 0f ? "food (good)" : "food (bad)", c.Items, c.Layout.At(at + i * spacing), Lane(e));
-            var pickup = o.AddComponent<Pickup>();
-            pickup.fitness = fitness;
-            pickup.coins = coins;
-            var trigger = o.AddComponent<SphereCollider>();
-            trigger.IsTrigger = true;
-            trigger.Radius = 0.55f;
-            trigger.Center = new Vector3(0f, 0.6f, 0f);
-            FoodLooks.Build(look, o.Transform).Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
-            o.AddComponent<Spinner>();
+            var o = c.Place(FoodPair.NameOf(fitness), c.Items, c.Layout.At(at + i * spacing), Lane(e));
+            FoodPair.Equip(o, look, fitness, coins);
         }
     }
 
