@@ -69,12 +69,16 @@ public class PreferencesTests
     {
         using var dir = new TempFolder();
         var path = dir.File(PreferencesStore.FileName);
-        File.WriteAllText(path, "{ \"strings\": { \"big\": \"" + new string('x', (int)BoundedFile.DefaultMaxBytes) + "\" } }");
+        using (var big = File.Create(path))
+        {
+            big.SetLength(BoundedFile.DefaultMaxBytes + 1); // the length alone refuses it: nothing of it is read
+        }
+
         Log.Clear();
 
         var store = new PreferencesStore(path);
 
-        Assert.False(store.HasKey("big"));
+        Assert.False(store.HasKey("Level"));
         Assert.True(Log.Contains("more than the 4194304 bytes allowed", LogLevel.Error));
         Assert.True(File.Exists(path + ".damaged"));
     }

@@ -168,12 +168,13 @@ public class GameDataDownloadTests
         using var fx = new GameDataFixture(server.Host);
         var good = Patch(fx.Asset, """{ "loseTime": 5 }""");
         fx.WriteCache(good);
-        server.Body = Patch(fx.Asset, $$"""{ "loseTime": 3, "pad": "{{new string('x', (int)GameData.MaxBytes)}}" }""");
+        server.Body = Patch(fx.Asset, """{ "loseTime": 3 }""");
+        server.ClaimedLength = GameData.MaxBytes + 1;
         fx.StartRegistry();
         fx.UntilReady();
 
         Assert.True(Log.Contains("Unable to download game data", LogLevel.Info));
-        Assert.True(Log.Contains("too large", LogLevel.Info));
+        Assert.True(Log.Contains($"too large ({GameData.MaxBytes + 1} bytes, at most {GameData.MaxBytes})", LogLevel.Info));
         Assert.Equal(5f, fx.Live.LoseTime);
         Assert.Equal(good, File.ReadAllText(fx.CachePath));
     }

@@ -30,6 +30,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public TimeSpan Delay { get; set; }
 
+    /// <summary>The length the answer claims, when it is not the body's.</summary>
+    public long? ClaimedLength { get; set; }
+
     /// <summary>Request targets (path and query) in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
@@ -67,7 +70,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 }
 
                 var body = Encoding.UTF8.GetBytes(Body);
-                var header = $"HTTP/1.1 {Status} {(Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var header = $"HTTP/1.1 {Status} {(Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {ClaimedLength ?? body.Length}\r\nConnection: close\r\n\r\n";
                 stream.Write(Encoding.ASCII.GetBytes(header));
                 stream.Write(body);
             }

@@ -86,7 +86,11 @@ public sealed class PoolLoaderTests : IDisposable
     public void An_oversized_text_file_is_left_out()
     {
         Write("pool.json", """{ "languages": [ { "language": "EN" }, { "language": "FR" } ] }""");
-        Write("EN.json", "{ \"a\": \"" + new string('x', (int)BoundedFile.DefaultMaxBytes) + "\" }");
+        using (var big = File.Create(Path.Combine(folder, "EN.json")))
+        {
+            big.SetLength(BoundedFile.DefaultMaxBytes + 1); // the length alone refuses it: nothing of it is read
+        }
+
         Write("FR.json", """{ "a": "à" }""");
         Log.Clear();
 

@@ -204,7 +204,11 @@ public class PellorinTests
     {
         using var fx = new ServicesFixture();
         var path = Path.Combine(fx.Dir, "analytics.jsonl");
-        File.WriteAllText(path, new string('x', (int)AnalyticsLog.MaxBytes) + "\n");
+        using (var full = File.Create(path))
+        {
+            full.SetLength(AnalyticsLog.MaxBytes + 1);
+        }
+
         Pellorin.OnGameStarted("1", null);
         Pellorin.OnGameStarted("2", null);
         fx.Rt.Step(); // unattended, the consent dialog is accepted and what waited is written
