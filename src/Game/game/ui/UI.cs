@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane;
 using Orvane.Distribution;
+using Orvane.Meta.Collectibles.Effects;
 using Runner.Engine;
 using Runner.Engine.UI;
 
@@ -255,7 +256,7 @@ public sealed partial class UI : Component
         shownCoins = currentCoins;
         if (coinsAmount is { } amount)
         {
-            amount.Text = Number(currentCoins);
+            amount.Text = ShortAmount.Format(currentCoins);
         }
     }
 
