@@ -1,0 +1,14 @@
+using Runner.Engine;
+
+namespace Orvane.Meta.Collectibles.Effects;
+
+/// <summary>What a flight lands on: a counter's icon, and the amount it adds there as particles arrive.</summary>
+public interface IAmountCounter
+{
+    Transform? Root { get; }
+
+    /// <summary>Particles flown per unit collected.</summary>
+    float FxAmountRatio { get; }
+
+    void RefreshAmount(double delta);
+}
