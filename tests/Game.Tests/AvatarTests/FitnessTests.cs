@@ -7,6 +7,20 @@ namespace Runner.GameTests.AvatarTests;
 public class FitnessTests
 {
     [Theory]
+    [InlineData(0.5f, 0.5f, false, true)] // equal fitness passes
+    [InlineData(0.49f, 0.5f, false, false)]
+    [InlineData(0f, 0.9f, true, true)] // fever passes any gate
+    [InlineData(1f, 1f, false, true)]
+    public void TheFitnessGatePassesAtEqualFitnessOrInFever(float fitness, float gate, bool fever, bool passes)
+    {
+        using var kit = new AvatarKit();
+        kit.Tuning.startFitness = fitness;
+        var a = kit.Spawn();
+        a.feverMultiplier = fever ? 1.4f : 1f;
+        Assert.Equal(passes, a.PassesFitnessGate(gate));
+    }
+
+    [Theory]
     [InlineData(0f, -0.2f, 0f, true, false)] // bad food at 0: still "Fat", nothing to show
     [InlineData(1f, 1.3f, 1f, false, false)] // good food at 1
     [InlineData(0.5f, 0.2f, 0.2f, true, true)]

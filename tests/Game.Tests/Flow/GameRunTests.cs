@@ -24,7 +24,7 @@ public class GameRunTests
         Assert.True(game.SceneObject.Find("loader/Image")!.GetComponent<Image>()!.Enabled);
         Assert.True(PellorinServices.Existing!.BannerShowing);
 
-        game.Coins += 17; // a pickup
+        game.AddCoins(17); // a pickup
         game.SendEvent(Game.Event.Win);
         Assert.Equal(Game.State.Victory, game.CurrentState);
         // stored and flushed at once, before any screen; the level in memory moves on only with Play

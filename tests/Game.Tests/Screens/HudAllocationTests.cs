@@ -9,7 +9,7 @@ public class HudAllocationTests
         using var fx = new UiFixture(coins: 4321, levelContent: () => StandInFinish.Create(500));
         fx.Avatar.SendEvent(Avatar.Event.Walk);
         fx.Ui.OnFever(false);
-        fx.Game.Coins += 12;
+        fx.Game.AddCoins(12);
         fx.Seconds(1.5f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

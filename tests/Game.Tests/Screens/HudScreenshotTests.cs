@@ -36,7 +36,7 @@ public sealed class HudScreenshotTests(GameWindow window)
             // during the run: progress, coins rolling, a coin flying in
             fx.Avatar.SendEvent(Avatar.Event.Walk);
             fx.Avatar.TotalDistance = 42;
-            fx.Game.Coins += 37;
+            fx.Game.AddCoins(37);
             fx.Ui.AddCoins(6, new Vector3(270, 420, 0));
             fx.Seconds(0.3f);
             var hud = Shoot(fx, prefix + "-hud");

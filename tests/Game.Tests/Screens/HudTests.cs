@@ -37,7 +37,7 @@ public class HudTests
         fx.Rt.Step();
         fx.At("coins").SetActive(false);
         fx.Game.Level = 6;
-        fx.Game.Coins = 999;
+        fx.Game.AddCoins(999 - fx.Game.Coins);
         fx.Rt.StepFrames(3);
         Assert.Equal("7", fx.Text("progress/current/level"));
         Assert.False(fx.At("coins").ActiveSelf);
@@ -141,7 +141,7 @@ public class HudTests
         using var fx = new UiFixture(coins: 100);
         Assert.Equal("100", fx.Text("coins/amount"));
 
-        fx.Game.Coins = 130;
+        fx.Game.AddCoins(130 - fx.Game.Coins);
         var shown = new List<int>();
         int label = 100;
         for (int i = 0; i < 12; i++)
@@ -165,7 +165,7 @@ public class HudTests
         // the balance changes mid-roll: the roll restarts from the number shown, not from 130
         int atChange = fx.Ui.currentCoins;
         Assert.InRange(atChange, 101, 129);
-        fx.Game.Coins = 200;
+        fx.Game.AddCoins(200 - fx.Game.Coins);
         fx.Rt.Step();
         Assert.InRange(fx.Ui.currentCoins, atChange, atChange + 3);
         Assert.Equal(200, fx.Ui.targetCoins);

@@ -11,8 +11,7 @@ public class VictoryScreenTests
     {
         var fx = new UiFixture(coins: 1000, ab: ab);
         before = fx.Game.Coins;
-        fx.Avatar.Coins = 40;
-        fx.Game.Coins += 40;
+        CoinLedger.Collect(fx.Avatar, 40);
         fx.Avatar.CoinMultiplier = 3;
         fx.Avatar.SendEvent(Avatar.Event.Walk);
         return fx;

@@ -20,7 +20,14 @@ public sealed class AvatarTemplate : IContentModule
     public static readonly Color ShoeColor = new(0.95f, 0.3f, 0.25f);
     public static readonly Color Hair = new(0.3f, 0.18f, 0.1f);
 
-    public void Register(Runtime runtime) => runtime.Templates.Register(Name, Build);
+    /// <summary>Registers the default "avatar" and every other skin under its template name.</summary>
+    public void Register(Runtime runtime)
+    {
+        foreach (var look in SkinLooks.All)
+        {
+            runtime.Templates.Register(look.TemplateName, () => Build(look));
+        }
+    }
 
     /// <summary>Bone, collider shape (b box, s sphere, c capsule along the bone), radius or box size, mass.</summary>
     private static readonly (HumanoidBone Bone, char Shape, Vector3 Size, float Mass)[] RagdollParts =
@@ -38,9 +45,13 @@ public sealed class AvatarTemplate : IContentModule
         (HumanoidBone.LowerLegRight, 'c', new(0.06f, 0f, 0f), 4f),
     ];
 
-    public static SceneObject Build()
+    /// <summary>The default skin's character.</summary>
+    public static SceneObject Build() => Build(SkinLooks.Default);
+
+    /// <summary>The character wearing <paramref name="look"/>, as the template <see cref="SkinLook.TemplateName"/>.</summary>
+    public static SceneObject Build(SkinLook look)
     {
-        var root = SceneObject.CreateTemplate(Name);
+        var root = SceneObject.CreateTemplate(look.TemplateName);
         root.Layer = RunnerPhysicsLayers.AvatarLayer;
 
         var body = root.AddComponent<Rigidbody>();
@@ -54,8 +65,8 @@ public sealed class AvatarTemplate : IContentModule
         var ragdoll = new SceneObject(Avatar.RagdollPath, root.Transform);
         var skeleton = HumanoidSkeleton.Build(ragdoll.Transform);
         AddRagdoll(skeleton);
-        AddLook(skeleton);
-        AddTrainers(root, skeleton);
+        AddLook(skeleton, look);
+        AddTrainers(root, skeleton, look.Shoes);
 
         var animator = root.AddComponent<Animator>();
         animator.Graph = CharacterAnimatorGraph.Create();
@@ -64,6 +75,7 @@ public sealed class AvatarTemplate : IContentModule
 
         root.AddComponent<Avatar>();
         root.AddComponent<AnimationController>();
+        root.AddComponent<CharacterSkin>();
         return root;
     }
 
@@ -144,12 +156,12 @@ public sealed class AvatarTemplate : IContentModule
         return false;
     }
 
-    private static void AddLook(HumanoidSkeleton skeleton)
+    private static void AddLook(HumanoidSkeleton skeleton, SkinLook look)
     {
-        var skin = new Material("avatar skin", Skin);
-        var shirt = new Material("avatar shirt", Shirt);
-        var shorts = new Material("avatar shorts", Shorts);
-        var hair = new Material("avatar hair", Hair);
+        var skin = new Material("avatar skin", look.Skin);
+        var shirt = new Material("avatar shirt", look.Shirt);
+        var shorts = new Material("avatar shorts", look.Shorts);
+        var hair = new Material("avatar hair", look.Hair);
 
         // the torso: the character body mesh from the hips to the neck, bending with the spine
         var torso = new SceneObject("body", skeleton[HumanoidBone.Spine]);
@@ -162,9 +174,8 @@ public sealed class AvatarTemplate : IContentModule
         var head = Primitive.Create(PrimitiveKind.Sphere, "head", skeleton[HumanoidBone.Head], skin);
         head.Transform.LocalPosition = new Vector3(0f, 0.12f, 0.01f);
         head.Transform.LocalScale = new Vector3(0.27f, 0.3f, 0.28f);
-        var hairCap = Primitive.Create(PrimitiveKind.Sphere, "hair", skeleton[HumanoidBone.Head], hair);
-        hairCap.Transform.LocalPosition = new Vector3(0f, 0.17f, -0.02f);
-        hairCap.Transform.LocalScale = new Vector3(0.29f, 0.24f, 0.29f);
+        SkinAccessories.Hair(skeleton[HumanoidBone.Head], look.HairStyle, hair);
+        SkinAccessories.Hat(skeleton[HumanoidBone.Head], look.Headwear, new Material("avatar headwear", look.HeadwearColor));
         // a face, so that the character reads as looking at the player in the start view
         var eye = new Material("avatar eyes", new Color(0.12f, 0.1f, 0.12f));
         var mouth = new Material("avatar mouth", new Color(0.62f, 0.22f, 0.22f));
@@ -178,6 +189,11 @@ public sealed class AvatarTemplate : IContentModule
         var smile = Primitive.Create(PrimitiveKind.Sphere, "mouth", skeleton[HumanoidBone.Head], mouth);
         smile.Transform.LocalPosition = new Vector3(0f, 0.065f, 0.13f);
         smile.Transform.LocalScale = new Vector3(0.075f, 0.022f, 0.03f);
+        if (look.Sunglasses)
+        {
+            SkinAccessories.Sunglasses(skeleton[HumanoidBone.Head], eye);
+        }
+
         var neck = Primitive.Create(PrimitiveKind.Cylinder, "neck", skeleton[HumanoidBone.Neck], skin);
         neck.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         neck.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
@@ -203,9 +219,9 @@ public sealed class AvatarTemplate : IContentModule
         r.SharedMaterial = material;
     }
 
-    private static void AddTrainers(SceneObject root, HumanoidSkeleton skeleton)
+    private static void AddTrainers(SceneObject root, HumanoidSkeleton skeleton, Color shoeColor)
     {
-        var shoe = new Material("avatar shoes", ShoeColor);
+        var shoe = new Material("avatar shoes", shoeColor);
         var trainers = new SceneObject(Avatar.TrainersPath, root.Transform);
         var shoes = trainers.AddComponent<TrainerShoes>();
         shoes.left = MakeShoe(trainers, "shoe_LT", shoe);

@@ -21,7 +21,7 @@ public sealed partial class Avatar
             return;
         }
 
-        bool success = fitness >= j.Fitness || feverMultiplier > 1f;
+        bool success = PassesFitnessGate(j.Fitness);
         if (success)
         {
             DestroyObstacleMarker(c);

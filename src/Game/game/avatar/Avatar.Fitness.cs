@@ -30,6 +30,12 @@ public sealed partial class Avatar
         }
     }
 
+    /// <summary>
+    /// The one fitness test of the track's gates (jumps, monkey bars, bridges): the runner passes a
+    /// gate of <paramref name="gate"/> when at least that fit, or whatever its fitness while fever runs.
+    /// </summary>
+    public bool PassesFitnessGate(float gate) => fitness >= gate || IsFeverActive;
+
     /// <summary>Blend-shape weight 0 (lower half of the range) for a displayed fitness.</summary>
     public static float BlendShape0(float f) => (1f - 2f * MathX.Clamp(f, 0f, 0.5f)) * 100f;
 

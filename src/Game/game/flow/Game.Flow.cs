@@ -91,8 +91,7 @@ public sealed partial class Game
         if (next > 0)
         {
             Prefs.SetInt(LevelKey, next);
-            Prefs.SetInt(CoinsKey, Coins);
-            Prefs.Save();
+            Prefs.Save(); // the ledger has written the balance with every change
         }
 
         new Future(this, Data.WinTime, () => Pellorin.ShowInterstitial(() => UI?.OnWin(() => LoadNextLevel(next)), false, null));

@@ -49,7 +49,9 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     public BalanceData abEasierLevelsData = null!;
 
     private int level;
-    private int coins;
+
+    [NotCopied]
+    private CoinLedger? ledger;
     private bool firstLoad = true;
 
     /// <summary>Haptics on or off.</summary>
@@ -92,12 +94,11 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         set => level = value;
     }
 
-    /// <summary>The coin balance; pickups add to it directly, it reaches the store at the next save point.</summary>
-    public int Coins
-    {
-        get => coins;
-        set => coins = value;
-    }
+    /// <summary>The coin balance, as the ledger keeps it.</summary>
+    public int Coins => Ledger.Balance;
+
+    /// <summary>The one writer of the coin balance and its preference.</summary>
+    public CoinLedger Ledger => ledger ??= new CoinLedger(Prefs.Store);
 
     public bool HapticEnabled
     {
@@ -150,7 +151,7 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         SceneObject.MarkPersistent();
         sm = new StateMachine<State, Event>(FSM, this);
         level = Math.Max(0, Prefs.GetInt(LevelKey, 0));
-        coins = Prefs.GetInt(CoinsKey, 0);
+        ledger = new CoinLedger(Prefs.Store);
         SceneObject.Find("ui")?.SetActive(false);
         if (rt.Scenes.Active?.Name == "boot")
         {
@@ -314,12 +315,8 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         return levels[k + l % (n - k)];
     }
 
-    /// <summary>Adds to the balance and writes it (the store is flushed at the next save point).</summary>
-    public void AddCoins(int amount)
-    {
-        Coins += amount;
-        Prefs.SetInt(CoinsKey, Coins);
-    }
+    /// <summary>Adds to the balance through the ledger (the store is flushed at the next save point).</summary>
+    public void AddCoins(int amount) => Ledger.Add(amount);
 
     /// <summary>Plays a haptic pattern when haptics are on and the device supports patterns (Android API level 26 or higher).</summary>
     public static void Haptic(HapticTypes t)

@@ -23,6 +23,9 @@ public sealed partial class BreakableWall : Component
         }
 
         broken = true;
+
+        // Not the track's fitness gate: the second finish's wall stops a runner that is strictly
+        // fitter than it (fever or not), which ends the final run; equal fitness breaks through.
         if (GetComponentInParent<Finish2>() is not null && a.Fitness > fitness)
         {
             a.SendEvent(Avatar.Event.Lose);

@@ -26,7 +26,7 @@ public sealed partial class Bridge : Component
             return;
         }
 
-        if (a.Fitness >= fitness || a.IsFeverActive)
+        if (a.PassesFitnessGate(fitness))
         {
             return;
         }
@@ -69,7 +69,7 @@ public sealed partial class Bridge : Component
             return;
         }
 
-        if (a.Fitness >= crackFitness || a.IsFeverActive)
+        if (a.PassesFitnessGate(crackFitness))
         {
             return;
         }

@@ -27,10 +27,9 @@ public sealed class Coin : Component
         }
 
         SceneObject.Destroy(SceneObject);
-        avatar.Coins += coins;
+        CoinLedger.Collect(avatar, coins);
         if (Game.Instance is { } game)
         {
-            game.Coins += coins;
             if (game.UI is { } ui && Camera.Main is { } cam)
             {
                 ui.AddCoins(coins, cam.WorldToScreenPoint(Transform.Position));

@@ -17,7 +17,7 @@ public sealed partial class MonkeyBars : Component
             return;
         }
 
-        if (a.Fitness >= fitness || a.IsFeverActive)
+        if (a.PassesFitnessGate(fitness))
         {
             return;
         }

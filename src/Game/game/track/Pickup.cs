@@ -100,10 +100,9 @@ public sealed class Pickup : Component
         SceneObject.Destroy(SceneObject);
 
         var owner = Player.Instance?.Avatar ?? avatar;
-        owner.Coins += coins;
+        CoinLedger.Collect(owner, coins);
         if (Game.Instance is { } game)
         {
-            game.Coins += coins;
             if (game.UI is { } ui && Camera.Main is { } cam)
             {
                 ui.AddCoins(coins, cam.WorldToScreenPoint(Transform.Position));

@@ -184,8 +184,7 @@ public sealed partial class UI
             if (Controller is { } game)
             {
                 int picked = rewardedAvatar is null ? 0 : rewardedAvatar.Coins;
-                game.Coins = game.Coins + coins - picked;
-                Prefs.SetInt(Game.CoinsKey, game.Coins);
+                game.Ledger.SettleRun(picked, coins);
                 Prefs.Save();
             }
         }
