@@ -1,7 +1,7 @@
 using Orvane.Data;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 /// <summary>
 /// A database over folders of its own: shipped resources with a description and configurations,

@@ -1,7 +1,7 @@
 using Orvane.Data;
 using Runner.Engine;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 public sealed class DatabaseTests
 {

@@ -1,6 +1,6 @@
 using Orvane.Data;
 
-namespace Runner.Game.Tests.Meta;
+namespace Runner.GameTests.Meta;
 
 // Records of the kind the meta packages keep: a configuration shipped with the game and the
 // progress bound to it.
