@@ -216,7 +216,7 @@ public class HudTests
         Assert.False(fx.At("onboarding").ActiveSelf);
         Assert.False(fx.At("MainMenuDock").ActiveSelf);
 
-        fx.Click("shop/panel/close");
+        fx.Click("shop/close");
         Assert.False(fx.Ui.IsShopOpened);
         Assert.False(fx.Shows("shop"));
         Assert.True(fx.Shows("progress") && fx.Shows("onboarding") && fx.Shows("MainMenuDock"));

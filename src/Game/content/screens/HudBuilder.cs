@@ -87,30 +87,4 @@ internal static class HudBuilder
         sw.panel = shopPanel;
         dock.SceneObject.SetActive(false);
     }
-
-    /// <summary>The shop's panel: a title, locked tiles and a close button, until the shop screen fills it.</summary>
-    public static SceneObject BuildShopPanel(Transform ui)
-    {
-        var shop = Stretched("shop", ui);
-        Dim(shop.Transform, 0.6f);
-        var panel = Panel("panel", shop.Transform, new Vector2(0, -40), new Vector2(940, 1280), Navy, 56, blocks: true);
-        AddShadow(panel.SceneObject, new Vector2(0, -16));
-        var header = Panel("header", panel.Transform, new Vector2(0, 560), new Vector2(700, 150), Orange, 48);
-        Translated("title", header.Transform, Vector2.Zero, new Vector2(620, 120), 84, Color.White, TranslationKeys.Shop);
-
-        for (int i = 0; i < 6; i++)
-        {
-            var pos = new Vector2((i % 3 - 1) * 290, 230 - i / 3 * 330);
-            var tile = Panel("tile" + i, panel.Transform, pos, new Vector2(250, 290), Slate, 36);
-            Icon("lock", tile.Transform, new Vector2(0, 10), 110, IconKind.Lock, Color.White.WithAlpha(0.8f));
-        }
-
-        var close = Button("close", panel.Transform, new Vector2(420, 610), new Vector2(130, 130), Red, RedLip, 65);
-        Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
-        var sw = close.SceneObject.AddComponent<HudShopSwitch>();
-        sw.opens = false;
-        sw.panel = shop.SceneObject;
-        shop.SceneObject.SetActive(false);
-        return shop.SceneObject;
-    }
 }

@@ -50,6 +50,7 @@ public static class TranslationKeys
     public const string ShopUnlockVideo = "ui_shop_unlock_video";
     public const string ShopFreeCoins = "ui_shop_free_coins";
     public const string ShopAllUnlocked = "ui_shop_all_unlocked";
+    public const string ShopNotEnoughCoins = "ui_shop_not_enough_coins";
 
     // Settings popup
     public const string Settings = "ui_settings";

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Orvane.Distribution;
+using Orvane.Meta.Storefront;
+using Orvane.Visual.Buttons;
+using Runner.Engine;
+using Runner.Engine.UI;
+using static Runner.Content.Screens.UiKit;
+
+namespace Runner.Content.Screens;
+
+/// <summary>
+/// The shop screen ("shop"): the title over the 3D preview of the item in use, the category tabs,
+/// the pager of item tiles with its dots, the page's message, the payment buttons (coins, video,
+/// nothing left), the free-coins offer, the poster of a new item and the layer the collect
+/// particles fly in. Sizes are canvas units of the 1080 x 1920 reference screen.
+/// </summary>
+internal static class ShopScreenBuilder
+{
+    /// <summary>The pager's visible rectangle: one page of tiles.</summary>
+    public static readonly Vector2 PagerSize = new(960, 580);
+
+    /// <summary>Side of the 3D preview's texture, pixels.</summary>
+    public const int PreviewPixels = 512;
+
+    public static readonly Color Backdrop = Color.FromHex("#3a2f7a");
+    public static readonly Color BackdropLow = Color.FromHex("#1f2358");
+    public static readonly Color TileOwned = Color.FromHex("#f4f1ff");
+    public static readonly Color TileLocked = Color.FromHex("#6d63b3");
+
+    public static SceneObject Build(Transform ui)
+    {
+        var shop = Stretched("shop", ui);
+        var s = shop.Transform;
+        shop.SceneObject.AddComponent<CanvasGroup>();
+
+        var back = Stretched("background", s).SceneObject.AddComponent<Image>();
+        back.Color = Backdrop;
+        var low = Node("backgroundLow", s, new Vector2(0, 0), new Vector2(1080, 1060), Bottom, new Vector2(0.5f, 0)).SceneObject.AddComponent<Image>();
+        low.Color = BackdropLow;
+        low.RaycastTarget = false;
+
+        BuildTopBar(s);
+        BuildPreview(s);
+        BuildTabs(s);
+        BuildPager(s);
+        Text("message", s, new Vector2(0, -1612), new Vector2(940, 64), 44, Cream).RectTransform.Set(Top, Center, new Vector2(0, -1612), new Vector2(940, 64));
+        BuildHub(s);
+        BuildPoster(s);
+        Node("particles", s, Vector2.Zero, new Vector2(1080, 1920));
+        shop.SceneObject.SetActive(false);
+        return shop.SceneObject;
+    }
+
+    private static void BuildTopBar(Transform s)
+    {
+        var bar = Panel("topBar", s, new Vector2(0, -100), new Vector2(1080, 200), Ink.WithAlpha(0.45f), 0, Top);
+        bar.Type = ImageType.Simple;
+        bar.Sprite = null;
+        var close = Button("close", s, new Vector2(100, -100), new Vector2(130, 130), Red, RedLip, 65, new Vector2(0, 1));
+        Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
+        var sw = close.SceneObject.AddComponent<HudShopSwitch>();
+        sw.opens = false;
+        sw.panel = s.SceneObject;
+        Text("title", s, new Vector2(0, -270), new Vector2(700, 120), 88, Color.White, text: "").RectTransform.Set(Top, Center, new Vector2(0, -270), new Vector2(700, 120));
+
+        // the free-coins offer under the balance
+        var pack = Button("coinPack", s, new Vector2(-200, -270), new Vector2(300, 110), Blue, BlueLip, 55, TopRight);
+        var icon = Icon("rvIcon", pack.Transform, new Vector2(-100, 2), 70, IconKind.Play, Color.White, shadow: false);
+        AddIconRV(icon);
+        Icon("currency", pack.Transform, new Vector2(-18, 2), 64, IconKind.Coin, Gold, shadow: false);
+        Text("value", pack.Transform, new Vector2(75, 2), new Vector2(130, 80), 52, Color.White, TextAnchor.MiddleLeft, "+150");
+        pack.SceneObject.AddComponent<ButtonRV>().button = pack;
+    }
+
+    private static void BuildPreview(Transform s)
+    {
+        var preview = Node("preview", s, new Vector2(0, -580), new Vector2(760, 500), Top);
+        var p = preview.Transform;
+        Circle("glow", p, new Vector2(0, 10), 440, Color.White.WithAlpha(0.08f));
+        var pedestal = Circle("pedestal", p, new Vector2(0, -190), 420, Ink.WithAlpha(0.45f));
+        pedestal.Transform.LocalScale = new Vector3(1, 0.28f, 1);
+        var image = Node("image", p, Vector2.Zero, new Vector2(500, 500)).SceneObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        image.Texture = new RenderTexture("shopPreview", PreviewPixels, PreviewPixels);
+        var flat = Node("flat", p, Vector2.Zero, new Vector2(360, 360)).SceneObject.AddComponent<Image>();
+        flat.RaycastTarget = false;
+        flat.PreserveAspect = true;
+        flat.SceneObject.SetActive(false);
+    }
+
+    private static void BuildTabs(Transform s)
+    {
+        var tabs = Node("tabs", s, new Vector2(0, -880), new Vector2(940, 130), Top);
+        Tab(tabs.Transform, "skins", -235, TranslationKeys.ShopLabelPrefix + "skins");
+        Tab(tabs.Transform, "foods", 235, TranslationKeys.ShopLabelPrefix + "foods");
+    }
+
+    private static void Tab(Transform parent, string name, float x, string key)
+    {
+        var tab = Button(name, parent, new Vector2(x, 0), new Vector2(450, 120), Color.White, Ink.WithAlpha(0.5f), 60);
+        // a tab of the open category cannot be pressed: that is the bright one
+        tab.NormalColor = Slate;
+        tab.DisabledColor = Orange;
+        Translated("title", tab.Transform, new Vector2(0, 4), new Vector2(400, 96), 58, Color.White, key);
+    }
+
+    private static void BuildPager(Transform s)
+    {
+        var frame = Panel("pagerFrame", s, new Vector2(0, -1220), PagerSize + new Vector2(40, 40), Ink.WithAlpha(0.35f), 48, Top);
+        frame.RectTransform.Set(Top, Center, new Vector2(0, -1220), PagerSize + new Vector2(40, 40));
+        var view = Node("pager", s, new Vector2(0, -1220), PagerSize, Top).SceneObject;
+        view.GetComponent<RectTransform>()!.Set(Top, Center, new Vector2(0, -1220), PagerSize);
+        var hit = view.AddComponent<Image>();
+        hit.Color = Color.Clear; // catches drags between the tiles
+        view.AddComponent<RectMask>();
+        var content = Node("content", view.Transform, Vector2.Zero, PagerSize, new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        content.SceneObject.AddComponent<ToggleGroup>().AllowSwitchOff = true;
+        var pager = view.AddComponent<ScrollRectSwipe>();
+        pager.Content = content;
+        pager.Vertical = false;
+        pager.MovementType = MovementType.Elastic;
+        pager.Inertia = false;
+        pager.DecelerationRate = 0.2f;
+
+        Node("dots", s, new Vector2(0, -1548), new Vector2(600, 40), Top);
+    }
+
+    /// <summary>One page of tiles: a grid sized to the pager (the template the page views are made from).</summary>
+    public static SceneObject PageTemplate()
+    {
+        var page = SceneObject.CreateTemplate("page");
+        var rt = page.AddComponent<RectTransform>();
+        rt.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, PagerSize);
+        var grid = page.AddComponent<GridLayout>();
+        grid.Spacing = new Vector2(36, 36);
+        grid.Padding = new Padding(30, 30, 30, 30);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        var dynamic = page.AddComponent<DynamicGridLayoutGroupCanvas>();
+        dynamic.gridLayoutGroup = grid;
+        dynamic.containerRectTransform = rt;
+        return page;
+    }
+
+    /// <summary>One item tile: background, icon, lock, amount and the outline that marks the selection.</summary>
+    public static SceneObject TileTemplate()
+    {
+        var tile = SceneObject.CreateTemplate("tile");
+        tile.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 260));
+        var back = Panel("background", tile.Transform, Vector2.Zero, new Vector2(260, 260), TileOwned, 40, blocks: true);
+        back.RectTransform.Stretch();
+        var outline = back.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = Gold;
+        outline.EffectDistance = new Vector2(4, -4);
+        AddShadow(back.SceneObject, new Vector2(0, -10), 0.35f);
+        var icon = Node("icon", tile.Transform, new Vector2(0, 6), new Vector2(190, 190)).SceneObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        Icon("locked", tile.Transform, new Vector2(80, 80), 64, IconKind.Lock, Color.White);
+        var quantity = Panel("quantity", tile.Transform, new Vector2(0, -96), new Vector2(150, 50), Ink.WithAlpha(0.7f), 25);
+        Text("text", quantity.Transform, Vector2.Zero, new Vector2(140, 44), 36, Color.White, text: "0/1", shadow: false);
+        var inUse = Icon("inUse", tile.Transform, new Vector2(-88, 88), 70, IconKind.Check, Green);
+        inUse.SceneObject.SetActive(false);
+        var toggle = tile.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.DisabledColor = TileLocked;
+        return tile;
+    }
+
+    /// <summary>The dot template of the pager's dots.</summary>
+    public static Sprite DotSprite => SpriteShapes.Circle(ShapePixels);
+
+    public static Sprite DotOutlineSprite => SpriteShapes.Ring(ShapePixels, 40);
+
+    private static void BuildHub(Transform s)
+    {
+        var hub = Node("hub", s, new Vector2(0, 160), new Vector2(1000, 200), Bottom);
+        var h = hub.Transform;
+
+        var none = Node("none", h, Vector2.Zero, new Vector2(900, 170));
+        Translated("text", none.Transform, Vector2.Zero, new Vector2(860, 130), 66, Gold, TranslationKeys.ShopAllUnlocked);
+
+        var coins = Button("coins", h, Vector2.Zero, new Vector2(700, 180), Green, GreenLip, 64);
+        Translated("text", coins.Transform, new Vector2(-70, 34), new Vector2(520, 80), 52, Color.White, TranslationKeys.ShopUnlockRandom);
+        Icon("icon", coins.Transform, new Vector2(-60, -34), 70, IconKind.Coin, Gold, shadow: false);
+        Text("cost", coins.Transform, new Vector2(60, -34), new Vector2(200, 72), 64, Color.White, TextAnchor.MiddleLeft, "0");
+        Translated("reason", coins.Transform, new Vector2(0, 34), new Vector2(620, 80), 50, Cream, TranslationKeys.ShopNotEnoughCoins).SceneObject.SetActive(false);
+        coins.SceneObject.AddComponent<ButtonHandler>().button = coins;
+
+        var video = Button("video", h, Vector2.Zero, new Vector2(700, 180), Blue, BlueLip, 64);
+        var rvIcon = Icon("rvIcon", video.Transform, new Vector2(-260, 0), 96, IconKind.Play, Color.White, shadow: false);
+        AddIconRV(rvIcon);
+        Translated("text", video.Transform, new Vector2(60, 0), new Vector2(520, 130), 56, Color.White, TranslationKeys.ShopUnlockVideo);
+        video.SceneObject.AddComponent<ButtonRV>().button = video;
+
+        // the hub shows one state's buttons at a time
+        none.SceneObject.SetActive(false);
+        video.SceneObject.SetActive(false);
+    }
+
+    private static void AddIconRV(Image icon)
+    {
+        var rv = icon.SceneObject.AddComponent<IconRV>();
+        rv.image = icon;
+        rv.rvSprite = SpriteShapes.Icon(IconKind.Play, ShapePixels);
+        rv.loadingSprite = SpriteShapes.Ring(ShapePixels, 40);
+        rv.rvColor = Color.White;
+        rv.loadingColor = Color.White.WithAlpha(0.8f);
+    }
+
+    private static void BuildPoster(Transform s)
+    {
+        var poster = Stretched("poster", s);
+        var p = poster.Transform;
+        Dim(p, 0.82f);
+        Circle("rays", p, new Vector2(0, 180), 900, Gold.WithAlpha(0.16f));
+        var card = Panel("card", p, new Vector2(0, 150), new Vector2(760, 900), Navy, 64);
+        AddShadow(card.SceneObject, new Vector2(0, -18), 0.6f);
+        var header = Panel("header", card.Transform, new Vector2(0, 400), new Vector2(640, 150), Orange, 52);
+        Translated("title", header.Transform, new Vector2(0, 4), new Vector2(600, 120), 80, Color.White, TranslationKeys.Unlocked);
+        var image = Node("image", card.Transform, new Vector2(0, 20), new Vector2(520, 520)).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var claim = Button("claim", p, new Vector2(0, -520), new Vector2(600, 170), Green, GreenLip, 60);
+        Translated("text", claim.Transform, new Vector2(0, 4), new Vector2(540, 130), 72, Color.White, TranslationKeys.Continue);
+        claim.SceneObject.AddComponent<ButtonHandler>().button = claim;
+        poster.SceneObject.SetActive(false);
+    }
+}
