@@ -81,6 +81,7 @@ public static class GameRun
         };
         Console.CancelKeyPress += stop;
         var watch = new Stopwatch();
+        RunWatcher? watcher = null;
         try
         {
             var start = new GameStartOptions
@@ -97,11 +98,10 @@ public static class GameRun
             }
             else
             {
-                var watcher = RunWatcher.Attach();
-                watcher.RunEnded += o => report.Levels.Add(LevelReport.From(o));
+                watcher = RunWatcher.Attach();
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Seed = options.Seed });
+                    AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Shopper = options.AutoplayShopper, Seed = options.Seed });
                 }
 
                 watch.Start();
@@ -139,6 +139,13 @@ public static class GameRun
         }
         finally
         {
+            // the levels played so far are reported also when the run stopped on a failure
+            if (watcher is not null)
+            {
+                watcher.SettleBalance();
+                report.Levels.AddRange(watcher.Outcomes.Select(LevelReport.From));
+            }
+
             Console.CancelKeyPress -= stop;
             if (quickShots)
             {

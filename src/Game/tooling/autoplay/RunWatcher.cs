@@ -24,6 +24,11 @@ public sealed class RunWatcher : Component
     private readonly Watched watched = new();
 
     private int avatarFrame;
+    private string skin = "";
+    private string food = "";
+
+    /// <summary>The last outcome still waits for the balance after it.</summary>
+    private bool balancePending;
     private Game.State lastGameState = Game.State.Playing;
     private Avatar.State lastRunState = Avatar.State.Idle;
 
@@ -50,6 +55,11 @@ public sealed class RunWatcher : Component
             avatar = a;
             avatarFrame = Time.FrameCount;
             lastRunState = Avatar.State.Idle;
+            if (a is not null)
+            {
+                SettleBalance();
+                NoteLooks();
+            }
         }
 
         if (watched.Game is { } game)
@@ -97,10 +107,45 @@ public sealed class RunWatcher : Component
             a?.CoinMultiplier ?? 1,
             a?.Fitness ?? 0f,
             Time.FrameCount - avatarFrame,
-            won || a is null ? "" : CauseOfLoss(a));
+            won || a is null ? "" : CauseOfLoss(a),
+            skin,
+            food,
+            game.Coins);
         outcomes.Add(outcome);
+        balancePending = true;
         Log.Info($"Run of level {outcome.Index} ({outcome.Scene}): {outcome.Outcome}{(won ? "" : " at " + outcome.Cause)}, {outcome.Coins} coins, fitness {outcome.Fitness:0.00}, {outcome.Frames} frames");
         RunEnded?.Invoke(outcome);
+    }
+
+    /// <summary>Writes the balance now into the last outcome that waits for it (a new level started, or the watching stops).</summary>
+    public void SettleBalance()
+    {
+        if (balancePending && outcomes.Count > 0 && watched.Game is { } game)
+        {
+            outcomes[^1] = outcomes[^1] with { Balance = game.Coins };
+        }
+
+        balancePending = false;
+    }
+
+    /// <summary>The skin and the food in use for the run that starts.</summary>
+    private void NoteLooks()
+    {
+        skin = food = "";
+        if (OrvaneShopAdapter.Instance is not { } shop)
+        {
+            return;
+        }
+
+        if (shop.TryGetSkin(out var s) && s is not null)
+        {
+            skin = s.Name;
+        }
+
+        if (shop.TryGetFood(out var good, out _) && good is not null)
+        {
+            food = good.Name;
+        }
     }
 
     /// <summary>The element the runner failed at: the state it lost in, else the fitness test nearest behind or at it.</summary>
