@@ -81,12 +81,55 @@ internal static class ShopScreenBuilder
         pedestal.Transform.LocalScale = new Vector3(1, 0.28f, 1);
         var image = Node("image", p, Vector2.Zero, new Vector2(500, 500)).SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
-        image.Texture = new RenderTexture("shopPreview", PreviewPixels, PreviewPixels);
         var flat = Node("flat", p, Vector2.Zero, new Vector2(360, 360)).SceneObject.AddComponent<Image>();
         flat.RaycastTarget = false;
         flat.PreserveAspect = true;
         flat.SceneObject.SetActive(false);
     }
+
+    /// <summary>Where the 3D previews stand, far below the tracks: a camera, a turning anchor for one model and two for a pair.</summary>
+    public static SceneObject BuildStage(Transform gameRoot, RawImage image)
+    {
+        int layer = Physics.Layers.NameToLayer(PreviewStage.PreviewLayer);
+        var stage = new SceneObject("shopStage", gameRoot);
+        stage.Transform.LocalPosition = StagePosition;
+        var cameraObject = new SceneObject("camera", stage.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 1.05f, 3.4f);
+        cameraObject.Transform.LookAt(stage.Transform.Position + new Vector3(0, 0.85f, 0));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 34;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 20;
+
+        var single = new SceneObject("single", stage.Transform);
+        single.AddComponent<UIStoreChRotation>().rotSpeed = 50;
+
+        var pair = new SceneObject("pair", stage.Transform);
+        pair.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        var good = new SceneObject("good", pair.Transform);
+        good.Transform.LocalPosition = new Vector3(-0.5f, 0, 0);
+        good.Transform.LocalScale = new Vector3(2.2f);
+        good.AddComponent<RotateObject>().speed = 50;
+        var bad = new SceneObject("bad", pair.Transform);
+        bad.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        bad.Transform.LocalScale = new Vector3(2.2f);
+        bad.AddComponent<RotateObject>().speed = -50;
+
+        foreach (var o in new[] { stage, cameraObject, single, pair, good, bad })
+        {
+            o.Layer = Math.Max(0, layer);
+        }
+
+        var preview = stage.AddComponent<PreviewStage>();
+        preview.stageCamera = camera;
+        preview.image = image;
+        preview.pixels = PreviewPixels;
+        stage.SetActive(false);
+        return stage;
+    }
+
+    /// <summary>The stage's place in the world: out of every level's sight.</summary>
+    public static readonly Vector3 StagePosition = new(0, -400, 0);
 
     private static void BuildTabs(Transform s)
     {
