@@ -93,32 +93,26 @@ public class PickupTests
     public void TheLookFollowsTheFoodSelectedInTheShopWhilePickupsAreLive()
     {
         using var rt = new Runtime();
-        var good = Model("carrot");
-        var bad = Model("doughnut");
-        var good2 = Model("apple");
-        var shop = new SceneObject("shop").AddComponent<OrvaneShopAdapter>();
-        shop.goodFood = good;
-        shop.badFood = bad;
-
+        var shop = Meta.MetaKit.Place(rt);
         var healthy = Food(new Vector3(1f, 0f, 0f), 0.2f, 1);
         var zero = Food(new Vector3(-1f, 0f, 0f), 0f, 1);
         rt.Step();
-        Assert.Equal("carrot", Look(healthy));
-        Assert.Equal("doughnut", Look(zero)); // no fitness at all counts as bad food
+        Assert.Equal("apple", Look(healthy)); // the first pair, in use from the start
+        Assert.Equal("burger", Look(zero)); // no fitness at all counts as bad food
         Assert.Equal(new Vector3(1f, 0f, 0f), healthy.Transform.Find("appearance")!.Position);
 
-        shop.SelectFood(good2, bad);
-        Assert.Equal("apple", Look(healthy));
-        Assert.Equal("doughnut", Look(zero));
+        shop.SelectFood(Meta.MetaKit.Food(shop, 1));
+        Assert.Equal("carrot", Look(healthy));
+        Assert.Equal("fries", Look(zero));
         rt.Step();
         Assert.Single(healthy.Transform.Children); // the old looks are gone at the end of the frame
 
         Log.Clear();
         SceneObject.Destroy(healthy.SceneObject);
         rt.Step();
-        shop.SelectFood(good, bad); // a destroyed pickup no longer listens
+        shop.SelectFood(Meta.MetaKit.Food(shop, 2)); // a destroyed pickup no longer listens
         Assert.Equal("doughnut", Look(zero));
-        Assert.Empty(Log.Errors);
+        Assert.True(Log.Errors.Count == 0, string.Join("\n", Log.Errors));
     }
 
     private static SceneObject Model(string name)

@@ -124,11 +124,8 @@ public class FoodLooksTests
         if (shop)
         {
             // the shop outlives level loads, and has its foods before the level's pickups start
-            var o = new SceneObject("shop");
-            o.MarkPersistent();
-            adapter = o.AddComponent<OrvaneShopAdapter>();
-            var (good, bad) = FoodLooks.Templates(FoodLooks.Pair("strawberry-icecream"));
-            adapter.SelectFood(good, bad);
+            adapter = Runner.GameTests.Meta.MetaKit.Place(fx.Runtime, withGame: false);
+            adapter.SelectFood(Runner.GameTests.Meta.MetaKit.Food(adapter, 4));
         }
 
         fx.Load("Foods", """
@@ -142,8 +139,7 @@ public class FoodLooksTests
 
         if (adapter is not null)
         {
-            var (good, bad) = FoodLooks.Templates(FoodLooks.Pair(5));
-            adapter.SelectFood(good, bad);
+            adapter.SelectFood(Runner.GameTests.Meta.MetaKit.Food(adapter, 5));
             fx.Runtime.Step();
             Assert.All(pickups, p => Assert.Equal(p.IsGood ? "avocado" : "soda", Look(p)));
         }

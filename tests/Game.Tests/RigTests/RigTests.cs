@@ -126,17 +126,13 @@ public class RigTests
     {
         using var rt = new Runtime();
         RunnerPhysicsLayers.Define(Physics.Layers);
-        var skin = AvatarTemplate.Build();
-        skin.Name = "skin A";
-        var other = AvatarTemplate.Build();
-        other.Name = "skin B";
-        var shop = new SceneObject("shop").AddComponent<OrvaneShopAdapter>();
-        shop.skin = skin;
+        var shop = Meta.MetaKit.Place(rt);
+        shop.SelectSkin(Meta.MetaKit.Skin(shop, "chef"));
 
         var rig = SceneObject.Instantiate(RigTemplate.Build(AvatarTemplate.Build()));
         var player = rig.GetComponent<Player>()!;
         Assert.Same(player, Player.Instance);
-        Assert.Equal("skin A", player.Avatar!.SceneObject.Name);
+        Assert.Equal("avatar-chef", player.Avatar!.SceneObject.Name);
         Assert.Same(rig.Transform, player.Avatar.Transform.Parent);
 
         var second = SceneObject.Instantiate(RigTemplate.Build(null));
@@ -144,18 +140,18 @@ public class RigTests
         Assert.False(second.Exists());
         Assert.Same(player, Player.Instance);
 
-        shop.SelectSkin(other);
+        shop.SelectSkin(Meta.MetaKit.Skin(shop, "cowboy"));
         rt.Step();
-        Assert.Equal("skin B", player.Avatar!.SceneObject.Name);
+        Assert.Equal("avatar-cowboy", player.Avatar!.SceneObject.Name);
         Assert.Single(rig.GetComponentsInChildren<Avatar>());
 
         player.SwapSkin(null); // no skin: nothing changes
-        Assert.Equal("skin B", player.Avatar!.SceneObject.Name);
+        Assert.Equal("avatar-cowboy", player.Avatar!.SceneObject.Name);
 
         Log.Clear();
         SceneObject.Destroy(rig);
         rt.Step();
-        shop.SelectSkin(skin); // the destroyed rig no longer listens
+        shop.SelectSkin(Meta.MetaKit.Skin(shop, "classic")); // the destroyed rig no longer listens
         rt.Step();
         Assert.Empty(Log.Errors);
         Assert.Empty(SceneObject.FindAll<Avatar>());

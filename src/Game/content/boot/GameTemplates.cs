@@ -6,7 +6,7 @@ namespace Runner.Content.Boot;
 /// <summary>
 /// The two templates the boot creates: "gamedata", the game-data registry with the balance assets
 /// to patch, and "game", the game controller with its HUD and end screens ("ui") and its faded
-/// level loader ("loader").
+/// level loader ("loader") and the shop's meta library with its adapter ("meta").
 /// </summary>
 internal static class GameTemplates
 {
@@ -28,6 +28,7 @@ internal static class GameTemplates
         game.hapticEnabled = true;
         GameUiTemplate.Build(root.Transform);
         LoaderTemplate.Build(root.Transform);
+        Meta.MetaContent.Build(root.Transform);
         return root;
     }
 }

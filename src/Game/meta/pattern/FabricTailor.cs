@@ -1,4 +1,5 @@
 using System.Reflection;
+using Orvane.Data;
 using Runner.Engine;
 
 namespace Orvane.Pattern;
@@ -12,6 +13,7 @@ namespace Orvane.Pattern;
 public sealed class FabricTailor : Component
 {
     private static bool isInit;
+    private static FabricTailor? current;
     private static Action? onInitFinishedCallbacks;
 
     [NotCopied]
@@ -56,18 +58,32 @@ public sealed class FabricTailor : Component
         return types;
     }
 
+    /// <summary>Whether the run has a data folder to write the store to (a run without one keeps everything in memory).</summary>
+    public static bool KeepsFiles => SerializationHelper.PersistentDataPath.Length > 0;
+
     protected override void OnCreate()
     {
-        if (isInit)
+        if (current.Exists() && current != this && !current.IsDestroyPending && current.Runtime == Runtime)
         {
             Log.Warning("A second meta library boot was placed; it is removed");
             SceneObject.Destroy(SceneObject);
             return;
         }
 
+        // one left by an engine run that ended without quitting gives way
+        current?.TearDown();
+        current = this;
         owner = true;
-        SceneObject.MarkPersistent();
-        MetaStore.Initialize(Initialize);
+        if (Transform.Parent is null)
+        {
+            SceneObject.MarkPersistent();
+        }
+        else if (SceneObject.Scene is not { IsPersistent: true })
+        {
+            Transform.Root.SceneObject.MarkPersistent();
+        }
+
+        Database.Initialize(Initialize);
     }
 
     private void Initialize()
@@ -98,7 +114,10 @@ public sealed class FabricTailor : Component
     {
         if (owner && paused)
         {
-            MetaStore.Save();
+            if (KeepsFiles)
+            {
+                Database.Write(Database.WriteAllMask);
+            }
         }
     }
 
@@ -114,9 +133,13 @@ public sealed class FabricTailor : Component
         }
 
         disposed = true;
-        MetaStore.Dispose();
+        Database.Dispose(KeepsFiles);
         FabricFacade.Dispose();
         isInit = false;
         onInitFinishedCallbacks = null;
+        if (current == this)
+        {
+            current = null;
+        }
     }
 }

@@ -1,0 +1,158 @@
+using Orvane.Meta.Collectibles;
+using Runner.Content.Meta;
+using Runner.Engine;
+
+namespace Runner.GameTests.Meta;
+
+/// <summary>The shop adapter over the shipped skins and foods: what is in use, prices, purchases, the wallet, persistence.</summary>
+public class ShopAdapterTests
+{
+    private const int Skins = MetaContent.SkinCategory;
+    private const int Foods = MetaContent.FoodCategory;
+
+    [Fact]
+    public void ANewPlayerWearsTheFirstSkinAndSeesTheFirstFoodsAtOnce()
+    {
+        using var kit = new MetaKit();
+        var adapter = kit.Adapter;
+        Assert.True(adapter.IsReady);
+        Assert.True(adapter.TryGetSkin(out var skin));
+        Assert.Equal("avatar", skin!.Name);
+        Assert.True(adapter.TryGetFood(out var good, out var bad));
+        Assert.Equal(("apple", "burger"), (good!.Transform.Children[0].SceneObject.Name, bad!.Transform.Children[0].SceneObject.Name));
+        Assert.Equal(7, adapter.GetSkinsToUnlock().Count);
+        Assert.Equal(5, adapter.GetFoodsToUnlock().Count);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(150, true)]
+    [InlineData(149, false)]
+    public void TheFirstSkinCostsExactly150Coins(int coins, bool can)
+    {
+        using var kit = new MetaKit(coins);
+        Assert.Equal(150, kit.Adapter.PriceOfNext(Skins));
+        Assert.Equal(can, kit.Adapter.CanUnlockSkin());
+        Assert.Equal(can, kit.Adapter.Unlock(Skins) is not null);
+        Assert.Equal(can ? 0 : 149, kit.Game.Coins);
+    }
+
+    [Fact]
+    public void TheWalletIsTheCoinBalanceAndRefusesWhatItCannotPay()
+    {
+        using var kit = new MetaKit(40);
+        var wallet = kit.Adapter;
+        Assert.Equal(40f, wallet.CurrentAmount());
+        Assert.False(wallet.TestWithdrawal(50));
+        Assert.False(wallet.Withdraw(50));
+        Assert.Equal(40, kit.Game.Coins);
+        wallet.Deposit(15);
+        Assert.True(wallet.Withdraw(55));
+        Assert.Equal(0, kit.Rt.Prefs.GetInt(Game.CoinsKey));
+    }
+
+    [Fact]
+    public void PricesRiseAlongTheCategoryAndAPurchaseTellsTheShop()
+    {
+        using var kit = new MetaKit(10_000);
+        var adapter = kit.Adapter;
+        int done = 0;
+        adapter.Shop!.collectFinished += _ => done++;
+        var prices = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            prices.Add(adapter.PriceOfNext(Foods));
+            Assert.NotNull(adapter.Unlock(Foods));
+        }
+
+        Assert.Equal([100, 150, 200], prices);
+        Assert.Equal(10_000 - 450, kit.Game.Coins);
+        Assert.Equal(3, done);
+        Assert.Equal(3, adapter.Shop.NumberOfPurchaseDone);
+        Assert.Equal(2, adapter.GetFoodsToUnlock().Count);
+    }
+
+    [Fact]
+    public void AMaxedOutCategoryHasNothingLeftAndTakesNoMoreCoins()
+    {
+        using var kit = new MetaKit(100_000);
+        var adapter = kit.Adapter;
+        while (adapter.Unlock(Skins) is not null)
+        {
+        }
+
+        int left = kit.Game.Coins;
+        Assert.Empty(adapter.GetSkinsToUnlock());
+        Assert.False(adapter.HasSkinLeftToUnlock(Skins));
+        Assert.False(adapter.CanUnlockSkin());
+        Assert.Null(adapter.GetNextSkinToUnlock());
+        Assert.Null(adapter.Unlock(Skins));
+        Assert.Equal(left, kit.Game.Coins);
+        Assert.All(kit.Category(Skins).Collectibles, c => Assert.True(c.IsMaxedOut));
+    }
+
+    [Fact]
+    public void SelectingTellsTheListenersTheItemInUseEvenALockedOne()
+    {
+        using var kit = new MetaKit();
+        var adapter = kit.Adapter;
+        var skins = new List<string?>();
+        var foods = new List<(string?, string?)>();
+        adapter.OnSkinChanged += s => skins.Add(s?.Name);
+        adapter.OnFoodChanged += (g, b) => foods.Add((g?.Transform.Children[0].SceneObject.Name, b?.Transform.Children[0].SceneObject.Name));
+
+        var royal = kit.Category(Skins).Collectibles.Find(c => c.Name == "royal")!;
+        Assert.False(royal.IsMaxedOut);
+        adapter.SelectSkin(royal);
+        adapter.SelectFood(kit.Category(Foods).Collectibles[4]);
+
+        Assert.Equal(["avatar-royal"], skins);
+        Assert.Equal([("strawberry", "icecream")], foods);
+    }
+
+    [Fact]
+    public void OwnedItemsTheItemsInUseAndTheStatisticsSurviveARestart()
+    {
+        using var kit = new MetaKit(1_000);
+        var skin = kit.Adapter.Unlock(Skins)!;
+        var food = kit.Adapter.Unlock(Foods)!;
+        kit.Adapter.SelectSkin(skin);
+        kit.Adapter.SelectFood(food);
+        int coins = kit.Game.Coins;
+
+        kit.Restart();
+        var adapter = kit.Adapter;
+        Assert.True(adapter.TryGetSkin(out var worn));
+        Assert.Equal(skin.Template!.Name, worn!.Name);
+        Assert.True(adapter.TryGetFood(out var good, out _));
+        Assert.Equal(food.Template!.Transform.Children[0].SceneObject.Name, good!.Transform.Children[0].SceneObject.Name);
+        Assert.True(kit.Category(Skins).Collectibles.Find(c => c.Id == skin.Id)!.IsMaxedOut);
+        Assert.Equal(2, adapter.Shop!.NumberOfPurchaseDone);
+        Assert.Equal(coins, kit.Game.Coins);
+        Assert.Equal(225, adapter.PriceOfNext(Skins)); // the price goes on rising from where it was
+    }
+
+    [Fact]
+    public void ADamagedProgressFileIsLoggedAndTheDefaultsComeBackWithoutTouchingCoinsOrLevel()
+    {
+        using var kit = new MetaKit(1_000);
+        kit.Adapter.SelectSkin(kit.Adapter.Unlock(Skins)!);
+        kit.Rt.Prefs.SetInt(Game.LevelKey, 4);
+        int coins = kit.Game.Coins;
+
+        kit.Restart(_ =>
+        {
+            foreach (var f in Directory.GetFiles(Path.Combine(kit.Dir, "Database", "Progress"), "*.json", SearchOption.AllDirectories))
+            {
+                File.WriteAllText(f, "{ \"data\": [ {\"amount\": ");
+            }
+        });
+
+        Assert.Contains(Log.Errors, e => e.Contains("Could not read the data file"));
+        Assert.True(kit.Adapter.TryGetSkin(out var skin));
+        Assert.Equal("avatar", skin!.Name);
+        Assert.Equal(7, kit.Adapter.GetSkinsToUnlock().Count);
+        Assert.Equal(coins, kit.Game.Coins);
+        Assert.Equal(4, kit.Rt.Prefs.GetInt(Game.LevelKey));
+    }
+}
