@@ -15,6 +15,10 @@ public class FxGroupTests
         public float FxAmountRatio => 0.3f;
 
         public void RefreshAmount(double delta) => Deltas.Add(delta);
+
+        public int Flights { get; private set; }
+
+        public void Flying(bool on) => Flights += on ? 1 : -1;
     }
 
     private static (Runtime Rt, FxGroup Group, Counter Counter, List<SceneObject> Particles) Flight(double delta, int particles, CollectParticleFxSO? config = null)
@@ -56,6 +60,7 @@ public class FxGroupTests
             Assert.Equal([FxGroupState.Spread, FxGroupState.Wait, FxGroupState.Gather], states);
             Assert.Equal([3.0, 3.0, 3.0, 1.0], counter.Deltas);
             Assert.Equal(1, completed);
+            Assert.Equal(0, counter.Flights);
             Assert.All(particles, p => Assert.Equal(new Vector3(500, 900, 0), p.Transform.Position));
             Assert.All(particles, p => Assert.Equal(Vector3.One * 0.6f, p.Transform.LocalScale));
         }

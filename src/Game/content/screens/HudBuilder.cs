@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Distribution;
+using Orvane.Meta.Collectibles.Effects;
 using Runner.Engine;
 using Runner.Engine.UI;
 using static Runner.Content.Screens.UiKit;
@@ -43,7 +44,14 @@ internal static class HudBuilder
         var fx = Icon("fx", coin.Transform, Vector2.Zero, 200, IconKind.Star, Cream, shadow: false);
         fx.SceneObject.AddComponent<UiBurst>();
         fx.SceneObject.SetActive(false);
-        Text("amount", pill.Transform, new Vector2(48, 0), new Vector2(190, 90), 62, Color.White, TextAnchor.MiddleLeft, "0");
+        var amount = Text("amount", pill.Transform, new Vector2(48, 0), new Vector2(190, 90), 62, Color.White, TextAnchor.MiddleLeft, "0");
+
+        // a counter of the collect effects: the shop's coin flights land on its coin
+        var counter = pill.SceneObject.AddComponent<CollectibleCounter>();
+        counter.icon = coin;
+        counter.amountLabel = amount;
+        counter.referenceId = OrvaneShopAdapter.c_MAIN_CURRENCY_ID;
+        counter.fxAmountRatio = 0.06f;
     }
 
     public static void BuildOnboarding(Transform ui)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Distribution;
+using Orvane.Meta.Collectibles.Effects;
 using Orvane.Meta.Storefront;
+using Orvane.Pattern;
 using Orvane.Visual.Buttons;
 using Runner.Engine;
 using Runner.Engine.UI;
@@ -27,11 +29,29 @@ internal static class ShopScreenBuilder
     public static readonly Color TileOwned = Color.FromHex("#f4f1ff");
     public static readonly Color TileLocked = Color.FromHex("#6d63b3");
 
-    public static SceneObject Build(Transform ui)
+    /// <summary>The currency of the rewarded-video payment (its collectible id in the shipped data).</summary>
+    public const int VideoCurrency = 20;
+
+    /// <summary>The id of the skins' and the foods' categories in the shipped data.</summary>
+    public const int SkinCategory = 300;
+
+    public const int FoodCategory = 301;
+
+    /// <summary>Builds the screen under <paramref name="ui"/> and its preview stage under <paramref name="gameRoot"/>.</summary>
+    public static SceneObject Build(Transform ui, Transform gameRoot)
     {
+        ShopIcons.Install();
         var shop = Stretched("shop", ui);
         var s = shop.Transform;
-        shop.SceneObject.AddComponent<CanvasGroup>();
+        // invisible until the meta library binds the screen, which then hides it until the shop opens
+        var group = shop.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksInput = false;
+        var view = shop.SceneObject.AddComponent<ShopView>();
+        view.Visibility = Visibility.Hidden;
+        view.fadingDuration = 0.25f;
+        view.videoCurrencyId = VideoCurrency;
+        view.shopPurchaseData = new ShopPurchaseData();
 
         var back = Stretched("background", s).SceneObject.AddComponent<Image>();
         back.Color = Backdrop;
@@ -40,14 +60,26 @@ internal static class ShopScreenBuilder
         low.RaycastTarget = false;
 
         BuildTopBar(s);
-        BuildPreview(s);
+        var image = BuildPreview(s);
         BuildTabs(s);
         BuildPager(s);
         Text("message", s, new Vector2(0, -1612), new Vector2(940, 64), 44, Cream).RectTransform.Set(Top, Center, new Vector2(0, -1612), new Vector2(940, 64));
         BuildHub(s);
         BuildPoster(s);
-        Node("particles", s, Vector2.Zero, new Vector2(1080, 1920));
-        shop.SceneObject.SetActive(false);
+        BuildParticles(s);
+
+        var stage = BuildStage(gameRoot, image);
+        view.previewStage = stage;
+        view.previewImage = image;
+        view.preview3D = stage.Transform.Find("single");
+        view.previewDouble3DParent = stage.Transform.Find("pair");
+        view.previewDouble3D1 = stage.Transform.Find("pair/good");
+        view.previewDouble3D2 = stage.Transform.Find("pair/bad");
+        view.preview2D = s.Find("preview/flat")?.SceneObject.GetComponent<Image>();
+        view.scrollRect = s.Find("pager")?.SceneObject.GetComponent<ScrollRectSwipe>();
+        view.title = s.Find("title")?.SceneObject.GetComponent<Label>();
+        view.buttonHub = s.Find("hub")?.SceneObject.GetComponent<ButtonHubShop>();
+        view.confetti = s.Find("preview/confetti")?.SceneObject;
         return shop.SceneObject;
     }
 
@@ -66,13 +98,19 @@ internal static class ShopScreenBuilder
         // the free-coins offer under the balance
         var pack = Button("coinPack", s, new Vector2(-200, -270), new Vector2(300, 110), Blue, BlueLip, 55, TopRight);
         var icon = Icon("rvIcon", pack.Transform, new Vector2(-100, 2), 70, IconKind.Play, Color.White, shadow: false);
-        AddIconRV(icon);
-        Icon("currency", pack.Transform, new Vector2(-18, 2), 64, IconKind.Coin, Gold, shadow: false);
-        Text("value", pack.Transform, new Vector2(75, 2), new Vector2(130, 80), 52, Color.White, TextAnchor.MiddleLeft, "+150");
-        pack.SceneObject.AddComponent<ButtonRV>().button = pack;
+        var rvIcon = AddIconRV(icon);
+        var currency = Icon("currency", pack.Transform, new Vector2(-18, 2), 64, IconKind.Coin, Gold, shadow: false);
+        var value = Text("value", pack.Transform, new Vector2(75, 2), new Vector2(130, 80), 52, Color.White, TextAnchor.MiddleLeft, "+0");
+        var rv = pack.SceneObject.AddComponent<ButtonRV>();
+        rv.button = pack;
+        var offer = pack.SceneObject.AddComponent<ButtonRVShop>();
+        offer.buttonRV = rv;
+        offer.rvIcon = rvIcon;
+        offer.currencyIcon = currency;
+        offer.value = value;
     }
 
-    private static void BuildPreview(Transform s)
+    private static RawImage BuildPreview(Transform s)
     {
         var preview = Node("preview", s, new Vector2(0, -580), new Vector2(760, 500), Top);
         var p = preview.Transform;
@@ -85,6 +123,12 @@ internal static class ShopScreenBuilder
         flat.RaycastTarget = false;
         flat.PreserveAspect = true;
         flat.SceneObject.SetActive(false);
+
+        // the burst after a purchase
+        var confetti = Icon("confetti", p, Vector2.Zero, 520, IconKind.Star, Gold.WithAlpha(0.8f), shadow: false);
+        confetti.SceneObject.AddComponent<UiBurst>().hideWhenDone = true;
+        confetti.SceneObject.SetActive(false);
+        return image;
     }
 
     /// <summary>Where the 3D previews stand, far below the tracks: a camera, a turning anchor for one model and two for a pair.</summary>
@@ -120,6 +164,10 @@ internal static class ShopScreenBuilder
             o.Layer = Math.Max(0, layer);
         }
 
+        var icons = new SceneObject("icons", stage.Transform) { Layer = Math.Max(0, layer) };
+        icons.Transform.Position = ShopIcons.Origin;
+        icons.AddComponent<ShopIcons>();
+
         var preview = stage.AddComponent<PreviewStage>();
         preview.stageCamera = camera;
         preview.image = image;
@@ -134,17 +182,21 @@ internal static class ShopScreenBuilder
     private static void BuildTabs(Transform s)
     {
         var tabs = Node("tabs", s, new Vector2(0, -880), new Vector2(940, 130), Top);
-        Tab(tabs.Transform, "skins", -235, TranslationKeys.ShopLabelPrefix + "skins");
-        Tab(tabs.Transform, "foods", 235, TranslationKeys.ShopLabelPrefix + "foods");
+        Tab(tabs.Transform, "skins", -235, TranslationKeys.ShopLabelPrefix + "skins", SkinCategory);
+        Tab(tabs.Transform, "foods", 235, TranslationKeys.ShopLabelPrefix + "foods", FoodCategory);
     }
 
-    private static void Tab(Transform parent, string name, float x, string key)
+    private static void Tab(Transform parent, string name, float x, string key, int category)
     {
         var tab = Button(name, parent, new Vector2(x, 0), new Vector2(450, 120), Color.White, Ink.WithAlpha(0.5f), 60);
         // a tab of the open category cannot be pressed: that is the bright one
         tab.NormalColor = Slate;
         tab.DisabledColor = Orange;
-        Translated("title", tab.Transform, new Vector2(0, 4), new Vector2(400, 96), 58, Color.White, key);
+        var title = Translated("title", tab.Transform, new Vector2(0, 4), new Vector2(400, 96), 58, Color.White, key);
+        var c = tab.SceneObject.AddComponent<CategoryButton>();
+        c.categoryId = category;
+        c.button = tab;
+        c.title = title;
     }
 
     private static void BuildPager(Transform s)
@@ -153,11 +205,14 @@ internal static class ShopScreenBuilder
         frame.RectTransform.Set(Top, Center, new Vector2(0, -1220), PagerSize + new Vector2(40, 40));
         var view = Node("pager", s, new Vector2(0, -1220), PagerSize, Top).SceneObject;
         view.GetComponent<RectTransform>()!.Set(Top, Center, new Vector2(0, -1220), PagerSize);
-        var hit = view.AddComponent<Image>();
-        hit.Color = Color.Clear; // catches drags between the tiles
+        view.AddComponent<InputBlocker>(); // catches drags between the tiles
         view.AddComponent<RectMask>();
         var content = Node("content", view.Transform, Vector2.Zero, PagerSize, new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        content.SceneObject.AddComponent<ToggleGroup>().AllowSwitchOff = true;
+        var toggles = content.SceneObject.AddComponent<ToggleGroup>();
+        toggles.AllowSwitchOff = true;
+        var tags = content.SceneObject.AddComponent<TagView>();
+        tags.toggleGroup = toggles;
+        tags.subTagViewTemplate = PageTemplate();
         var pager = view.AddComponent<ScrollRectSwipe>();
         pager.Content = content;
         pager.Vertical = false;
@@ -165,7 +220,10 @@ internal static class ShopScreenBuilder
         pager.Inertia = false;
         pager.DecelerationRate = 0.2f;
 
-        Node("dots", s, new Vector2(0, -1548), new Vector2(600, 40), Top);
+        var dots = Node("dots", s, new Vector2(0, -1548), new Vector2(600, 40), Top).SceneObject.AddComponent<ScrollRectDots>();
+        dots.scrollRect = pager;
+        dots.circleSprite = DotSprite;
+        dots.outlineSprite = DotOutlineSprite;
     }
 
     /// <summary>One page of tiles: a grid sized to the pager (the template the page views are made from).</summary>
@@ -181,6 +239,9 @@ internal static class ShopScreenBuilder
         var dynamic = page.AddComponent<DynamicGridLayoutGroupCanvas>();
         dynamic.gridLayoutGroup = grid;
         dynamic.containerRectTransform = rt;
+        var sub = page.AddComponent<SubTagView>();
+        sub.dynamicGridLayoutGroupCanvas = dynamic;
+        sub.tileTemplate = TileTemplate();
         return page;
     }
 
@@ -206,6 +267,16 @@ internal static class ShopScreenBuilder
         var toggle = tile.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.DisabledColor = TileLocked;
+        var t = tile.AddComponent<CollectibleTile>();
+        t.backgroundImage = back;
+        t.collectibleIcon = icon;
+        t.lockedImage = tile.Transform.Find("locked")!.SceneObject.GetComponent<Image>();
+        t.defaultSprite = SpriteShapes.Icon(IconKind.Lock, ShapePixels);
+        t.outline = outline;
+        t.toggle = toggle;
+        t.color = TileOwned;
+        t.quantity = quantity.Transform.Find("text")!.SceneObject.GetComponent<Label>();
+        t.inUse = inUse.SceneObject;
         return tile;
     }
 
@@ -219,28 +290,56 @@ internal static class ShopScreenBuilder
         var hub = Node("hub", s, new Vector2(0, 160), new Vector2(1000, 200), Bottom);
         var h = hub.Transform;
 
+        var hubShop = hub.SceneObject.AddComponent<ButtonHubShop>();
         var none = Node("none", h, Vector2.Zero, new Vector2(900, 170));
         Translated("text", none.Transform, Vector2.Zero, new Vector2(860, 130), 66, Gold, TranslationKeys.ShopAllUnlocked);
 
         var coins = Button("coins", h, Vector2.Zero, new Vector2(700, 180), Green, GreenLip, 64);
-        Translated("text", coins.Transform, new Vector2(-70, 34), new Vector2(520, 80), 52, Color.White, TranslationKeys.ShopUnlockRandom);
+        Translated("text", coins.Transform, new Vector2(0, 34), new Vector2(500, 80), 50, Color.White, TranslationKeys.ShopUnlockRandom);
         Icon("icon", coins.Transform, new Vector2(-60, -34), 70, IconKind.Coin, Gold, shadow: false);
         Text("cost", coins.Transform, new Vector2(60, -34), new Vector2(200, 72), 64, Color.White, TextAnchor.MiddleLeft, "0");
-        Translated("reason", coins.Transform, new Vector2(0, 34), new Vector2(620, 80), 50, Cream, TranslationKeys.ShopNotEnoughCoins).SceneObject.SetActive(false);
-        coins.SceneObject.AddComponent<ButtonHandler>().button = coins;
+        Translated("reason", coins.Transform, new Vector2(0, 34), new Vector2(500, 80), 46, Cream, TranslationKeys.ShopNotEnoughCoins).SceneObject.SetActive(false);
+        var handler = coins.SceneObject.AddComponent<ButtonHandler>();
+        handler.button = coins;
+        var pay = coins.SceneObject.AddComponent<ButtonPaymentShop>();
+        pay.buttonHandler = handler;
+        pay.cost = coins.Transform.Find("cost")!.SceneObject.GetComponent<Label>();
+        pay.icon = coins.Transform.Find("icon")!.SceneObject.GetComponent<Image>();
+        pay.caption = coins.Transform.Find("text")!.SceneObject;
+        pay.reason = coins.Transform.Find("reason")!.SceneObject;
 
         var video = Button("video", h, Vector2.Zero, new Vector2(700, 180), Blue, BlueLip, 64);
-        var rvIcon = Icon("rvIcon", video.Transform, new Vector2(-260, 0), 96, IconKind.Play, Color.White, shadow: false);
-        AddIconRV(rvIcon);
-        Translated("text", video.Transform, new Vector2(60, 0), new Vector2(520, 130), 56, Color.White, TranslationKeys.ShopUnlockVideo);
-        video.SceneObject.AddComponent<ButtonRV>().button = video;
+        var rvIcon = Icon("rvIcon", video.Transform, new Vector2(0, 38), 76, IconKind.Play, Color.White, shadow: false);
+        var icon = AddIconRV(rvIcon);
+        Translated("text", video.Transform, new Vector2(0, -40), new Vector2(330, 80), 40, Color.White, TranslationKeys.ShopUnlockVideo);
+        var rv = video.SceneObject.AddComponent<ButtonRV>();
+        rv.button = video;
+        var payRV = video.SceneObject.AddComponent<ButtonPaymentRVShop>();
+        payRV.buttonRV = rv;
+        payRV.rvIcon = icon;
+        payRV.currencyId = VideoCurrency;
 
-        // the hub shows one state's buttons at a time
+        // coins and a video side by side on a page priced in coins; a line of text when nothing is left
+        Place(coins, new Vector2(-185, 0), new Vector2(560, 180));
+        Place(video, new Vector2(305, 0), new Vector2(360, 180));
+        hubShop.states =
+        [
+            new ButtonHubStateShop { buttonHandlers = ["none"] },
+            new ButtonHubStateShop { currencyId = OrvaneShopAdapter.c_MAIN_CURRENCY_ID, collectibleConfig = "coins", buttonHandlers = ["coins", "video"] },
+        ];
         none.SceneObject.SetActive(false);
+        coins.SceneObject.SetActive(false);
         video.SceneObject.SetActive(false);
     }
 
-    private static void AddIconRV(Image icon)
+    private static void Place(Component c, Vector2 position, Vector2 size)
+    {
+        var r = c.GetComponent<RectTransform>()!;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+    }
+
+    private static IconRV AddIconRV(Image icon)
     {
         var rv = icon.SceneObject.AddComponent<IconRV>();
         rv.image = icon;
@@ -248,12 +347,16 @@ internal static class ShopScreenBuilder
         rv.loadingSprite = SpriteShapes.Ring(ShapePixels, 40);
         rv.rvColor = Color.White;
         rv.loadingColor = Color.White.WithAlpha(0.8f);
+        return rv;
     }
 
     private static void BuildPoster(Transform s)
     {
         var poster = Stretched("poster", s);
         var p = poster.Transform;
+        var group = poster.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksInput = false;
         Dim(p, 0.82f);
         Circle("rays", p, new Vector2(0, 180), 900, Gold.WithAlpha(0.16f));
         var card = Panel("card", p, new Vector2(0, 150), new Vector2(760, 900), Navy, 64);
@@ -265,7 +368,30 @@ internal static class ShopScreenBuilder
         image.RaycastTarget = false;
         var claim = Button("claim", p, new Vector2(0, -520), new Vector2(600, 170), Green, GreenLip, 60);
         Translated("text", claim.Transform, new Vector2(0, 4), new Vector2(540, 130), 72, Color.White, TranslationKeys.Continue);
-        claim.SceneObject.AddComponent<ButtonHandler>().button = claim;
-        poster.SceneObject.SetActive(false);
+        var claimHandler = claim.SceneObject.AddComponent<ButtonHandler>();
+        claimHandler.button = claim;
+        var fx = poster.SceneObject.AddComponent<PosterFx>();
+        fx.Visibility = Visibility.Hidden;
+        fx.fadingDuration = 0.2f;
+        fx.image = image;
+        fx.claimButton = claimHandler;
+    }
+
+    /// <summary>The layer the collect particles fly in, above the rest of the screen.</summary>
+    private static void BuildParticles(Transform s)
+    {
+        var layer = Stretched("particles", s);
+        var group = layer.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksInput = false;
+        var fx = layer.SceneObject.AddComponent<CollectParticleFx>();
+        fx.Visibility = Visibility.Hidden;
+        fx.fadingDuration = 0.05f;
+        var particle = SceneObject.CreateTemplate("particle");
+        particle.AddComponent<RectTransform>().Set(Center, Center, Vector2.Zero, new Vector2(84, 84));
+        var image = particle.AddComponent<Image>();
+        image.Sprite = SpriteShapes.Icon(IconKind.Coin, ShapePixels);
+        image.Color = Gold;
+        image.RaycastTarget = false;
+        fx.particleTemplate = particle;
     }
 }

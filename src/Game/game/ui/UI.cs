@@ -96,6 +96,9 @@ public sealed partial class UI : Component
     [NotCopied]
     private Label? coinsAmount;
 
+    [NotCopied]
+    private CollectibleCounter? coinsCounter;
+
     /// <summary>The multiplier currently offered on the victory screen.</summary>
     public int CoinMultiplier { get; set; }
 
@@ -119,6 +122,7 @@ public sealed partial class UI : Component
         coinsGroup = Child("coins");
         startFitter = Child("MainMenuDock/startFitter");
         coinsAmount = LabelAt("coins/amount");
+        coinsCounter = Child("coins")?.GetComponent<CollectibleCounter>();
 
         if (Child("victory")?.GetComponent<Button>() is { } victory)
         {
@@ -248,13 +252,24 @@ public sealed partial class UI : Component
 
     private void ShowCoins()
     {
+        if (coinsCounter is { IsCounting: true })
+        {
+            // coins are flying in: the counter counts them as they land, then shows the balance again
+            shownCoins = int.MinValue;
+            return;
+        }
+
         if (currentCoins == shownCoins)
         {
             return;
         }
 
         shownCoins = currentCoins;
-        if (coinsAmount is { } amount)
+        if (coinsCounter is { } counter)
+        {
+            counter.ShowAmount(currentCoins);
+        }
+        else if (coinsAmount is { } amount)
         {
             amount.Text = ShortAmount.Format(currentCoins);
         }

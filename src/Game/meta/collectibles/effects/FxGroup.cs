@@ -81,6 +81,7 @@ public sealed class FxGroup
 
     private void Spread()
     {
+        counter.Flying(true);
         translations.Clear();
         var from = source.Position;
         var disc = config.disc;
@@ -131,6 +132,7 @@ public sealed class FxGroup
         }
 
         IsDone = true;
+        counter.Flying(false);
         fxGroupCompleted?.Invoke(this);
     }
 

@@ -11,4 +11,7 @@ public interface IAmountCounter
     float FxAmountRatio { get; }
 
     void RefreshAmount(double delta);
+
+    /// <summary>A flight towards the counter takes off (<paramref name="on"/>) or has landed.</summary>
+    void Flying(bool on);
 }
