@@ -111,15 +111,15 @@ public sealed class ShopIcons : Component
             bool food = template.StartsWith("food-", StringComparison.Ordinal);
             model.Transform.LocalPosition = Vector3.Zero;
             model.Transform.LocalRotation = MathX.Euler(0, food ? 25 : 200, 0);
-            model.Transform.LocalScale = Vector3.One * (food ? 2.4f : 1f);
+            model.Transform.LocalScale = Vector3.One * (food ? 1.5f : 1f);
             foreach (var t in model.GetComponentsInChildren<Transform>(includeInactive: true))
             {
                 t.SceneObject.Layer = Math.Max(0, layer);
             }
 
             var eye = new SceneObject("camera", slot.Transform) { Layer = Math.Max(0, layer) };
-            var target = new Vector3(0, food ? 0.15f : 0.95f, 0);
-            eye.Transform.LocalPosition = target + new Vector3(0, food ? 0.35f : 0.25f, food ? 1.6f : 2.5f);
+            var target = new Vector3(0, food ? 0.3f : 0.95f, 0);
+            eye.Transform.LocalPosition = target + new Vector3(0, food ? 0.35f : 0.25f, food ? 2.3f : 2.5f);
             eye.Transform.LookAt(slot.Transform.Position + target);
             var camera = eye.AddComponent<Camera>();
             camera.FieldOfView = 35;

@@ -48,7 +48,6 @@ internal static class ShopScreenBuilder
         group.Alpha = 0;
         group.BlocksInput = false;
         var view = shop.SceneObject.AddComponent<ShopView>();
-        view.Visibility = Visibility.Hidden;
         view.fadingDuration = 0.25f;
         view.videoCurrencyId = VideoCurrency;
         view.shopPurchaseData = new ShopPurchaseData();
@@ -63,7 +62,9 @@ internal static class ShopScreenBuilder
         var image = BuildPreview(s);
         BuildTabs(s);
         BuildPager(s);
-        Text("message", s, new Vector2(0, -1612), new Vector2(940, 64), 44, Cream).RectTransform.Set(Top, Center, new Vector2(0, -1612), new Vector2(940, 64));
+        var message = Text("message", s, new Vector2(0, -1612), new Vector2(940, 64), 44, Cream);
+        message.RectTransform.Set(Top, Center, new Vector2(0, -1612), new Vector2(940, 64));
+        message.SceneObject.AddComponent<ButtonMessageShop>().message = message;
         BuildHub(s);
         BuildPoster(s);
         BuildParticles(s);
@@ -96,7 +97,7 @@ internal static class ShopScreenBuilder
         Text("title", s, new Vector2(0, -270), new Vector2(700, 120), 88, Color.White, text: "").RectTransform.Set(Top, Center, new Vector2(0, -270), new Vector2(700, 120));
 
         // the free-coins offer under the balance
-        var pack = Button("coinPack", s, new Vector2(-200, -270), new Vector2(300, 110), Blue, BlueLip, 55, TopRight);
+        var pack = Button("coinPack", s, new Vector2(0, -100), new Vector2(300, 110), Blue, BlueLip, 55, Top);
         var icon = Icon("rvIcon", pack.Transform, new Vector2(-100, 2), 70, IconKind.Play, Color.White, shadow: false);
         var rvIcon = AddIconRV(icon);
         var currency = Icon("currency", pack.Transform, new Vector2(-18, 2), 64, IconKind.Coin, Gold, shadow: false);
@@ -149,14 +150,15 @@ internal static class ShopScreenBuilder
         single.AddComponent<UIStoreChRotation>().rotSpeed = 50;
 
         var pair = new SceneObject("pair", stage.Transform);
-        pair.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        pair.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        // the camera looks back along the stage's forward axis: the good food stands on its left
         var good = new SceneObject("good", pair.Transform);
-        good.Transform.LocalPosition = new Vector3(-0.5f, 0, 0);
-        good.Transform.LocalScale = new Vector3(2.2f);
+        good.Transform.LocalPosition = new Vector3(0.42f, 0, 0);
+        good.Transform.LocalScale = new Vector3(1.5f);
         good.AddComponent<RotateObject>().speed = 50;
         var bad = new SceneObject("bad", pair.Transform);
-        bad.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
-        bad.Transform.LocalScale = new Vector3(2.2f);
+        bad.Transform.LocalPosition = new Vector3(-0.42f, 0, 0);
+        bad.Transform.LocalScale = new Vector3(1.5f);
         bad.AddComponent<RotateObject>().speed = -50;
 
         foreach (var o in new[] { stage, cameraObject, single, pair, good, bad })
@@ -295,7 +297,7 @@ internal static class ShopScreenBuilder
         Translated("text", none.Transform, Vector2.Zero, new Vector2(860, 130), 66, Gold, TranslationKeys.ShopAllUnlocked);
 
         var coins = Button("coins", h, Vector2.Zero, new Vector2(700, 180), Green, GreenLip, 64);
-        Translated("text", coins.Transform, new Vector2(0, 34), new Vector2(500, 80), 50, Color.White, TranslationKeys.ShopUnlockRandom);
+        Translated("text", coins.Transform, new Vector2(0, 34), new Vector2(500, 80), 50, Color.White, TranslationKeys.Unlock);
         Icon("icon", coins.Transform, new Vector2(-60, -34), 70, IconKind.Coin, Gold, shadow: false);
         Text("cost", coins.Transform, new Vector2(60, -34), new Vector2(200, 72), 64, Color.White, TextAnchor.MiddleLeft, "0");
         Translated("reason", coins.Transform, new Vector2(0, 34), new Vector2(500, 80), 46, Cream, TranslationKeys.ShopNotEnoughCoins).SceneObject.SetActive(false);
@@ -371,7 +373,6 @@ internal static class ShopScreenBuilder
         var claimHandler = claim.SceneObject.AddComponent<ButtonHandler>();
         claimHandler.button = claim;
         var fx = poster.SceneObject.AddComponent<PosterFx>();
-        fx.Visibility = Visibility.Hidden;
         fx.fadingDuration = 0.2f;
         fx.image = image;
         fx.claimButton = claimHandler;
@@ -384,7 +385,6 @@ internal static class ShopScreenBuilder
         var group = layer.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksInput = false;
         var fx = layer.SceneObject.AddComponent<CollectParticleFx>();
-        fx.Visibility = Visibility.Hidden;
         fx.fadingDuration = 0.05f;
         var particle = SceneObject.CreateTemplate("particle");
         particle.AddComponent<RectTransform>().Set(Center, Center, Vector2.Zero, new Vector2(84, 84));

@@ -1,6 +1,5 @@
 using Orvane.Meta.Shops;
 using Orvane.Meta.Collectibles;
-using Orvane.Distribution;
 using Orvane.Pattern;
 using Runner.Engine;
 using Runner.Engine.UI;
@@ -73,7 +72,7 @@ public sealed class ButtonMessageShop : View
         if (message is not null && page is not null)
         {
             string key = page.PurchasableText;
-            message.Text = string.IsNullOrEmpty(key) ? "" : Localization.Instance?.GetTranslation(key) ?? key;
+            UiText.Show(message, string.IsNullOrEmpty(key) ? "" : UiText.Get(key));
         }
     }
 

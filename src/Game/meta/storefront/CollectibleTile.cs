@@ -136,7 +136,7 @@ public sealed class CollectibleTile : Component
             toggle.Interactable = owned;
         }
 
-        lockedImage?.SceneObject.SetActive(!owned);
+        lockedImage?.SceneObject.SetActive(alwaysDisplayCollectibleIcon && !owned);
         if (quantity is not null)
         {
             var holder = quantity.Transform.Parent?.SceneObject ?? quantity.SceneObject;

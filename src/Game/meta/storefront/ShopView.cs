@@ -36,6 +36,9 @@ public sealed partial class ShopView : CanvasView
     public ShopPurchaseData? shopPurchaseData;
     public bool alwaysDisplayTileIcon;
 
+    /// <summary>The screen shows only while the shop is open.</summary>
+    public bool startHidden = true;
+
     [NotCopied]
     private Shop? shop;
 
@@ -83,6 +86,11 @@ public sealed partial class ShopView : CanvasView
 
     protected override void OnInitialization(FabricRetailer retailer)
     {
+        if (startHidden)
+        {
+            Visibility = Visibility.Hidden;
+        }
+
         onPageChanged ??= OnPageChanged;
         scrollRect?.OnPageChanged.Remove(onPageChanged);
         scrollRect?.OnPageChanged.Add(onPageChanged);
@@ -177,7 +185,7 @@ public sealed partial class ShopView : CanvasView
 
         if (title is not null)
         {
-            title.Text = Localization.Instance?.GetTranslation(TitleKey(page)) ?? page.Name;
+            UiText.Show(title, UiText.Get(TitleKey(page)));
         }
 
         if (buttonHub is not null)

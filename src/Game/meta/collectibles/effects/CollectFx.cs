@@ -13,6 +13,9 @@ public abstract class CollectFx : CanvasView, ICollectFx
     public int tagObserved = -1;
     public int collectibleObserved = -1;
 
+    /// <summary>An effect shows only while it plays.</summary>
+    public bool startHidden = true;
+
     [NotCopied]
     protected CollectibleViewModel? viewModel;
 
@@ -34,6 +37,11 @@ public abstract class CollectFx : CanvasView, ICollectFx
 
     protected override void OnInitialization(FabricRetailer retailer)
     {
+        if (startHidden)
+        {
+            Visibility = Visibility.Hidden;
+        }
+
         viewModel = WaitViewModel<CollectibleViewModel>(retailer);
         service = retailer.GetService<CollectibleFxService>();
     }

@@ -27,6 +27,10 @@ public sealed class PosterFx : CollectFx
     [NotCopied]
     private Transform? card;
 
+    /// <summary>A poster is for the items one sees: those with a model (not currencies, packs or categories).</summary>
+    public override bool IsCandidateForCollectible(ICollectible item) =>
+        item.Template is not null && item is not ICompositeCollectible && base.IsCandidateForCollectible(item);
+
     public override void Play(ICollectible item, double delta)
     {
         if (!item.IsMaxedOut)
