@@ -26,6 +26,7 @@ public sealed class RunWatcher : Component
     private int avatarFrame;
     private string skin = "";
     private string food = "";
+    private bool looksNoted;
 
     /// <summary>The last outcome still waits for the balance after it.</summary>
     private bool balancePending;
@@ -55,11 +56,18 @@ public sealed class RunWatcher : Component
             avatar = a;
             avatarFrame = Time.FrameCount;
             lastRunState = Avatar.State.Idle;
+            looksNoted = false;
             if (a is not null)
             {
                 SettleBalance();
-                NoteLooks();
             }
+        }
+
+        // what the runner wears and eats is noted when the run starts: the shop may change it before
+        if (a is not null && !looksNoted && a.CurrentState != Avatar.State.Idle)
+        {
+            NoteLooks();
+            looksNoted = true;
         }
 
         if (watched.Game is { } game)
@@ -137,15 +145,9 @@ public sealed class RunWatcher : Component
             return;
         }
 
-        if (shop.TryGetSkin(out var s) && s is not null)
-        {
-            skin = s.Name;
-        }
-
-        if (shop.TryGetFood(out var good, out _) && good is not null)
-        {
-            food = good.Name;
-        }
+        // the shop's names of the items in use ("classic", "apple-burger")
+        skin = shop.Shop?.GetCurrentlyUsedCollectibleFor(shop.SkinCategoryLabel)?.Name ?? "";
+        food = shop.Shop?.GetCurrentlyUsedCollectibleFor(shop.FoodCategoryLabel)?.Name ?? "";
     }
 
     /// <summary>The element the runner failed at: the state it lost in, else the fitness test nearest behind or at it.</summary>
