@@ -1,4 +1,5 @@
 using Runner.Desktop.Bench;
+using Runner.Desktop.Tools;
 
 namespace Runner.Desktop;
 
@@ -10,6 +11,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "bench")
         {
             return BenchCommand.Run(args[1..], Console.Out, Console.Error);
+        }
+
+        if (args.Length > 0 && args[0] == StoreSoak.Command)
+        {
+            return StoreSoak.Run(args[1..], Console.Out, Console.Error);
         }
 
         ProgramOptions options;

@@ -55,6 +55,9 @@ public sealed class Clock
     /// <summary>Physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
+    /// <summary>The local date and time of day; tests set a source of their own.</summary>
+    public Func<DateTime> WallClock { get; set; } = static () => DateTime.Now;
+
     /// <summary>Real seconds since the engine started, measured by the wall clock.</summary>
     public double RealtimeSinceStartup => stopwatch.Elapsed.TotalSeconds;
 

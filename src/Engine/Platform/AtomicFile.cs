@@ -2,8 +2,11 @@ namespace Runner.Engine;
 
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the bytes go to a temporary file in the same folder,
-/// are flushed to disk, and the temporary file is renamed over the target in one step. Readers see
-/// the old file or the new one, never a part.
+/// are flushed to the operating system, and the temporary file is renamed over the target in one
+/// step. Readers, and the next run after the process is killed at any moment, see the old file or
+/// the new one, never a part. The write does not wait for the disk itself (that costs about a
+/// millisecond a file, more than a pause's whole save may take); journalling file systems keep a
+/// rename over a file behind its data.
 /// </summary>
 public static class AtomicFile
 {
@@ -25,7 +28,7 @@ public static class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush();
             }
 
             File.Move(tmp, path, overwrite: true);

@@ -162,6 +162,21 @@ public sealed class DatabaseTests
     }
 
     [Fact]
+    public void A_list_file_name_that_leaves_the_data_folder_is_neither_read_nor_written()
+    {
+        using var f = new DatabaseFixture();
+        f.Info.registryInfo[1].dataLists[0].parsingName = "../../../../escaped";
+        f.WriteInfo();
+        f.Restart(writeAtQuit: false);
+
+        Database.FillProgressData<ItemProgress, ItemConfig>();
+        Database.Write(Database.WriteAllMask);
+
+        Assert.Empty(Directory.GetFiles(f.Root, "escaped*"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("outside the game's data folders", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_description_the_database_is_empty_and_ids_still_count()
     {
         using var f = new DatabaseFixture();

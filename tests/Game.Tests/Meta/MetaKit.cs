@@ -62,6 +62,11 @@ internal sealed class MetaKit : IDisposable
         }
 
         root.MarkPersistent();
+        if (SceneObject.FindFirst<Orvane.Events.TimeManager>() is null)
+        {
+            root.AddComponent<Orvane.Events.TimeManager>(); // the boot's clock of the meta packages
+        }
+
         MetaContent.Build(root.Transform);
         rt.Step(); // the adapter binds on its first frame
         return OrvaneShopAdapter.Instance!;

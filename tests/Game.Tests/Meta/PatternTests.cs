@@ -169,6 +169,7 @@ public sealed class PatternTests : IDisposable
     {
         FabricFacade.Retailer.AddViewModel(new ReadyLater { readyAtOnce = true });
         using var rt = new Runtime();
+        new SceneObject("time").AddComponent<Orvane.Events.TimeManager>(); // the fades' clock
         var view = new SceneObject("view").AddComponent<TestView>();
         view.fadingDuration = 0.5f;
         FabricFacade.BindView(view);

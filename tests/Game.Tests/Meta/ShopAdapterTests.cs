@@ -1,3 +1,4 @@
+using Orvane.Distribution;
 using Orvane.Meta.Collectibles;
 using Runner.Content.Meta;
 using Runner.Engine;
@@ -49,6 +50,19 @@ public class ShopAdapterTests
         wallet.Deposit(15);
         Assert.True(wallet.Withdraw(55));
         Assert.Equal(0, kit.Rt.Prefs.GetInt(Game.CoinsKey));
+    }
+
+    [Fact]
+    public void TheShopsRewardPackPaysItsCoinsIntoTheBalance()
+    {
+        using var kit = new MetaKit(10);
+        var vm = Orvane.Pattern.FabricFacade.Retailer.GetViewModel<CollectibleViewModel>()!;
+        var pack = vm.FindWithConfigId(kit.Adapter.Shop!.RewardPackId)!;
+        Assert.IsType<Pack>(pack);
+        pack.CollectDelta(1, true);
+        Assert.Equal(210, kit.Game.Coins);
+        // the coins' collectible names and draws the currency; the amount stays the balance's alone
+        Assert.Equal(0, vm.FindWithConfigId(OrvaneShopAdapter.c_MAIN_CURRENCY_ID)!.Amount);
     }
 
     [Fact]
@@ -142,17 +156,33 @@ public class ShopAdapterTests
 
         kit.Restart(_ =>
         {
-            foreach (var f in Directory.GetFiles(Path.Combine(kit.Dir, "Database", "Progress"), "*.json", SearchOption.AllDirectories))
+            var files = Directory.GetFiles(Path.Combine(kit.Dir, "Database", "Progress"), "*", SearchOption.AllDirectories);
+            Assert.NotEmpty(files);
+            foreach (var f in files)
             {
-                File.WriteAllText(f, "{ \"data\": [ {\"amount\": ");
+                File.WriteAllBytes(f, [0, 1, 0, 0, 0, 0xff, 0xff, 7, 42]);
             }
         });
 
-        Assert.Contains(Log.Errors, e => e.Contains("Could not read the data file"));
+        Assert.Contains(Log.Errors, e => e.StartsWith("Failed to deserialize", StringComparison.Ordinal));
         Assert.True(kit.Adapter.TryGetSkin(out var skin));
         Assert.Equal("avatar", skin!.Name);
         Assert.Equal(3, kit.Adapter.GetSkinsToUnlock().Count);
         Assert.Equal(coins, kit.Game.Coins);
         Assert.Equal(4, kit.Rt.Prefs.GetInt(Game.LevelKey));
+    }
+
+    [Fact]
+    public void EveryShippedItemHasANameInEveryLanguage()
+    {
+        using var kit = new MetaKit();
+        var names = kit.Adapter.Shop!.FullCategoryList.SelectMany(c => c.Collectibles).Select(c => c.Name).ToList();
+        Assert.Equal(14, names.Count);
+        var folder = Path.Combine(AppContext.BaseDirectory, "Resources", "localization");
+        foreach (var lang in new[] { "EN", "FR", "DE", "ES", "HE" })
+        {
+            var texts = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(folder, lang + ".json")));
+            Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace((string?)texts[TranslationKeys.Item(n)]), $"{lang} names {n}"));
+        }
     }
 }

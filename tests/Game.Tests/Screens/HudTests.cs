@@ -208,16 +208,23 @@ public class HudTests
     [Fact]
     public void TheShopButtonsHideTheHudGroupsWhileTheShopIsOpen()
     {
-        using var fx = new UiFixture();
+        using var fx = new UiFixture(ab: new ABTestRemoteConfig { ProgressionSkin = true }, meta: true);
+        fx.Seconds(0.1f); // the views bind on their first frame
+        Assert.False(fx.Shows("shop"));
         fx.Click("MainMenuDock/shop");
         Assert.True(fx.Ui.IsShopOpened);
+        Assert.Equal(Runner.Content.Meta.MetaContent.FoodCategory, OrvaneShopAdapter.Instance!.Shop!.Category!.Id);
+        fx.Seconds(0.3f);
         Assert.True(fx.Shows("shop"));
+        Assert.Equal(1f, fx.At<Runner.Engine.UI.CanvasGroup>("shop").Alpha);
         Assert.False(fx.At("progress").ActiveSelf);
         Assert.False(fx.At("onboarding").ActiveSelf);
         Assert.False(fx.At("MainMenuDock").ActiveSelf);
 
         fx.Click("shop/close");
         Assert.False(fx.Ui.IsShopOpened);
+        Assert.Null(OrvaneShopAdapter.Instance!.Shop!.Category);
+        fx.Seconds(0.3f);
         Assert.False(fx.Shows("shop"));
         Assert.True(fx.Shows("progress") && fx.Shows("onboarding") && fx.Shows("MainMenuDock"));
     }

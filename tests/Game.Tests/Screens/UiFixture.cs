@@ -29,7 +29,7 @@ internal sealed class UiFixture : IDisposable
     /// <summary>Extra content of the level scene (a finish section, scenery...).</summary>
     private readonly Action? levelContent;
 
-    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null)
+    public UiFixture(string language = "EN", IBackend? backend = null, ABTestRemoteConfig? ab = null, int coins = 0, Action? levelContent = null, bool meta = false)
     {
         this.levelContent = levelContent;
         Dir = Path.Combine(Path.GetTempPath(), "runner-ui-" + Guid.NewGuid().ToString("N"));
@@ -51,6 +51,15 @@ internal sealed class UiFixture : IDisposable
         var game = root.AddComponent<Game>();
         game.data = game.abShorterLevelsData = game.abEasierLevelsData = balance;
         GameUiTemplate.Build(root.Transform);
+        if (meta)
+        {
+            // the shop's library and adapter, over the shipped skins and foods
+            new Runner.Content.Character.AvatarTemplate().Register(Rt);
+            new Runner.Content.Meta.MetaContent().Register(Rt);
+            Runner.Content.Meta.MetaContent.Build(root.Transform);
+            root.AddComponent<Orvane.Events.TimeManager>(); // the boot's clock of the meta packages
+        }
+
         Game = SceneObject.Instantiate(root).GetComponent<Game>()!;
 
         // the controller shows the HUD when it hears of the first level scene

@@ -13,8 +13,11 @@ public class ShopPurchaseTests
         using var run = new ShopRun(coins: 1000);
         var shop = run.Adapter.Shop!;
 
+        // the HUD's shop button opens the foods; the tab goes to the skins
         run.Tap("MainMenuDock/shop");
         run.Until(() => run.View.Visibility == Orvane.Pattern.Visibility.Visible);
+        Assert.Equal("Foods", run.At<Label>("shop/title").Text);
+        run.Tap("shop/tabs/skins");
         Assert.Equal("Common", run.At<Label>("shop/title").Text);
         Assert.True(run.Shows("shop/dots"));
 

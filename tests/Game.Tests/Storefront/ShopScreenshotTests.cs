@@ -32,6 +32,8 @@ public sealed class ShopScreenshotTests(GameWindow window)
         {
             run.Tap("MainMenuDock/shop");
             run.Seconds(0.6f);
+            run.Tap("shop/tabs/skins");
+            run.Seconds(0.4f);
             var skins = Shoot(run, prefix + "-skins");
             AssertColour(skins, run.At("shop/hub/coins"), Green, "coin payment");
             AssertColour(skins, run.At("shop/tabs/skins"), Orange, "open tab", 0.85f);
@@ -56,6 +58,8 @@ public sealed class ShopScreenshotTests(GameWindow window)
         {
             run.Tap("MainMenuDock/shop");
             run.Seconds(0.6f);
+            run.Tap("shop/tabs/skins");
+            run.Seconds(0.4f);
             Assert.False(run.At<Button>("shop/hub/coins").IsInteractable());
             Assert.True(run.Shows("shop/hub/coins/reason"));
             Shoot(run, prefix + "-unaffordable");

@@ -1,3 +1,5 @@
+using Orvane.Data;
+using Orvane.Events;
 using Runner.Engine;
 
 namespace Runner.Content.Boot;
@@ -19,6 +21,11 @@ public sealed class BootContent : IContentModule
 
     private static void BuildBoot()
     {
+        // the meta packages' store and clock come first: everything after may use them
+        var meta = new SceneObject("Meta");
+        meta.AddComponent<DatabaseKeeper>();
+        meta.AddComponent<TimeManager>();
+        meta.AddComponent<PrefsSaver>();
         new SceneObject(nameof(RemoteConfigsLoader)).AddComponent<RemoteConfigsLoader>();
         var controller = new SceneObject(nameof(LoadingController)).AddComponent<LoadingController>();
         LoadingScreen.Build(controller);

@@ -30,7 +30,7 @@ public static class GameUiTemplate
         HudBuilder.BuildProgress(t);
         HudBuilder.BuildOnboarding(t);
         var shopPanel = ShopScreenBuilder.Build(t, gameRoot);
-        HudBuilder.BuildStartDock(t, shopPanel);
+        HudBuilder.BuildStartDock(t);
 
         // the shop panel covers the dock and the HUD: it is drawn after them
         shopPanel.Transform.SetAsLastSibling();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Distribution;
 using Orvane.Meta.Collectibles.Effects;
+using Orvane.Meta.Shops;
 using Runner.Engine;
 using Runner.Engine.UI;
 using static Runner.Content.Screens.UiKit;
@@ -71,7 +72,7 @@ internal static class HudBuilder
         onboarding.SceneObject.SetActive(false);
     }
 
-    public static void BuildStartDock(Transform ui, SceneObject shopPanel)
+    public static void BuildStartDock(Transform ui)
     {
         var dock = Stretched("MainMenuDock", ui);
         var d = dock.Transform;
@@ -90,9 +91,16 @@ internal static class HudBuilder
         var shop = Button("shop", d, new Vector2(110, 130), new Vector2(160, 160), Orange, OrangeLip, 44, BottomLeft);
         Icon("icon", shop.Transform, new Vector2(0, 20), 84, IconKind.Star, Color.White);
         Translated("text", shop.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.Shop);
-        var sw = shop.SceneObject.AddComponent<HudShopSwitch>();
-        sw.opens = true;
-        sw.panel = shopPanel;
+        var open = shop.SceneObject.AddComponent<ShopButton>();
+        open.CategoryNumber = 1; // the foods: the page skin progression unlocks
+        // no root: the HUD always offers the shop (the skins button follows the A/B configuration)
+
+        var skins = Button("skins", d, new Vector2(110, 310), new Vector2(160, 160), Blue, BlueLip, 44, BottomLeft);
+        Icon("icon", skins.Transform, new Vector2(0, 20), 84, IconKind.Heart, Color.White);
+        Translated("text", skins.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.ShopLabelPrefix + "skins");
+        var openSkins = skins.SceneObject.AddComponent<ShopButton>();
+        openSkins.CategoryNumber = 0;
+        openSkins.root = skins.SceneObject;
         dock.SceneObject.SetActive(false);
     }
 }

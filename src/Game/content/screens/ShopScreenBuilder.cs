@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Distribution;
 using Orvane.Meta.Collectibles.Effects;
+using Orvane.Meta.Shops;
 using Orvane.Meta.Storefront;
 using Orvane.Pattern;
 using Orvane.Visual.Buttons;
@@ -91,9 +92,7 @@ internal static class ShopScreenBuilder
         bar.Sprite = null;
         var close = Button("close", s, new Vector2(100, -100), new Vector2(130, 130), Red, RedLip, 65, new Vector2(0, 1));
         Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
-        var sw = close.SceneObject.AddComponent<HudShopSwitch>();
-        sw.opens = false;
-        sw.panel = s.SceneObject;
+        close.SceneObject.AddComponent<ShopButton>().isVisibleWithShop = true; // no root: shown with the screen
         Text("title", s, new Vector2(0, -270), new Vector2(700, 120), 88, Color.White, text: "").RectTransform.Set(Top, Center, new Vector2(0, -270), new Vector2(700, 120));
 
         // the free-coins offer under the balance

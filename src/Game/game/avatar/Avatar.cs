@@ -206,8 +206,8 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
 
     public int CoinMultiplier { get; set; } = 1;
 
-    /// <summary>Coins picked up in this run.</summary>
-    public int Coins { get; set; }
+    /// <summary>Coins picked up in this run; counted by the coin ledger as it credits them.</summary>
+    public int Coins { get; internal set; }
 
     public float TotalDistance
     {

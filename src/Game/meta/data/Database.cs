@@ -284,7 +284,28 @@ public static class Database
 
     /// <summary>The list of records of exactly type <typeparamref name="D"/>, or none.</summary>
     public static DataList<D>? GetDataList<D>()
-        where D : Data => GetRegistryFor(typeof(D))?.GetData<D>(false);
+        where D : Data
+    {
+        if (GetRegistryFor(typeof(D)) is not { } registry)
+        {
+            return null;
+        }
+
+        if (registry.GetData<D>(false) is { } list)
+        {
+            return list;
+        }
+
+        // a list missing from the description may still be on disk from an earlier run
+        if (registry.info is { autoRefreshDataTypes: true } registryInfo && DataListFactory.CollectionTypeFor(typeof(D)) is not null &&
+            registryInfo.ListInfo(typeof(D).FullName!) is null && ReadUndescribed(registryInfo, typeof(D)) is DataList<D> read)
+        {
+            AddDataList(read);
+            return read;
+        }
+
+        return null;
+    }
 
     /// <summary>The records of type <typeparamref name="D"/> (with <paramref name="considerInheritance"/>, of derived types too, in a new list); none without a registry.</summary>
     public static DataList<D>? GetData<D>(bool considerInheritance = false)
@@ -438,30 +459,31 @@ public static class Database
             return existing;
         }
 
-        if (GetRegistryFor(typeof(P)) is not { } registry)
+        if (GetRegistryFor(typeof(P)) is null)
         {
             return null;
         }
 
-        // a list missing from the description may still be on disk from an earlier run: read it
-        // before starting an empty one, so that no saved progress is replaced
-        var list = registry.info is { autoRefreshDataTypes: true } registryInfo && AddDataInfo(typeof(P)) is { } listInfo
-            ? ReadUndescribed<P>(registryInfo, listInfo)
-            : null;
-        list ??= new ProgressList<P>();
+        var list = new ProgressList<P>();
         AddDataList(list);
         return list;
     }
 
-    private static ProgressList<P>? ReadUndescribed<P>(DataRegistryInfo registryInfo, DataListInfo listInfo)
-        where P : Progress
+    private static IDataList? ReadUndescribed(DataRegistryInfo registryInfo, Type recordType)
     {
         int p = registryInfo.parsingInfo.GetReadingParsingParams(ParsingMasks.JsonNBin | ParsingMasks.Runtime);
-        if (p == 0 || (p & ParsingMasks.isAtlas) != 0 || (parser ??= new DatabaseParser()).ReadList(registryInfo.parsingInfo, listInfo, p) is not ProgressList<P> read)
+        if (p == 0 || (p & ParsingMasks.isAtlas) != 0)
         {
             return null;
         }
 
+        var listInfo = new DataListInfo { fullName = recordType.FullName!, parsingName = TypeNames.FriendlyName(recordType), Name = recordType.Name };
+        if ((parser ??= new DatabaseParser()).ReadList(registryInfo.parsingInfo, listInfo, p) is not { } read)
+        {
+            return null;
+        }
+
+        registryInfo.dataLists.Add(listInfo);
         read.Info = listInfo;
         return read;
     }

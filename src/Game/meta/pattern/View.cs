@@ -1,3 +1,5 @@
+using Orvane.Events;
+using Timer = Orvane.Events.Timer;
 using Runner.Engine;
 
 namespace Orvane.Pattern;
@@ -6,8 +8,9 @@ namespace Orvane.Pattern;
 /// Base of the views: a scene component that binds itself to the fabric once the meta library is
 /// initialised, takes its view-models in <see cref="OnInitialization"/> with
 /// <see cref="WaitViewModel{VM}"/> and hears <see cref="OnViewModelsReady"/> once all of them are
-/// ready. <see cref="SetVisibility"/> fades it in or out over <see cref="fadingDuration"/>, in fixed
-/// steps; a fade that is turned round jumps to its end first.
+/// ready. <see cref="SetVisibility"/> fades it in or out over <see cref="fadingDuration"/> on a
+/// <see cref="Timer"/> (so in the time manager's fixed steps); a fade that is turned round jumps to
+/// its end first.
 /// </summary>
 public abstract class View : Component, IView
 {
@@ -36,7 +39,13 @@ public abstract class View : Component, IView
     private FabricRetailer? retailer;
 
     [NotCopied]
-    private FadeClock? timer;
+    private Timer? timer;
+
+    [NotCopied]
+    private Action<Timer>? onTicked;
+
+    [NotCopied]
+    private Action<Timer>? onStopped;
 
     [NotCopied]
     private Action<FabricRetailer, IViewModel>? onAdded;
@@ -91,7 +100,7 @@ public abstract class View : Component, IView
         bound = true;
         disposed = false;
         this.retailer = retailer;
-        timer ??= new FadeClock(OnTicked, OnStopped);
+        EnsureTimer();
         OnInitialization(retailer);
         SetInitialVisibility();
         if (awaitedViewModelCount == 0)
@@ -211,16 +220,26 @@ public abstract class View : Component, IView
         SceneObject.SetActive(true);
         fadeInfo = new FadeInfo(Alpha, isFadeIn ? 1f : 0f, isFadeIn);
         Visibility = isFadeIn ? Visibility.FadingIn : Visibility.FadingOut;
-        timer ??= new FadeClock(OnTicked, OnStopped);
-        timer.Start(fadeTime);
+        EnsureTimer().Start(fadeTime);
     }
 
-    protected override void OnFixedUpdate() => timer?.Step(Time.FixedDeltaTime);
+    // an empty timer (no duration, a tick on every fixed step, no loop), started with each fade
+    private Timer EnsureTimer()
+    {
+        if (timer is null)
+        {
+            timer = new Timer();
+            timer.Ticked += onTicked ??= OnTicked;
+            timer.Stopped += onStopped ??= OnStopped;
+        }
 
-    private void OnTicked(float pastNormalized) =>
-        Alpha = fadeInfo.source + ((fadeInfo.target - fadeInfo.source) * pastNormalized);
+        return timer;
+    }
 
-    private void OnStopped()
+    private void OnTicked(Timer t) =>
+        Alpha = fadeInfo.source + ((fadeInfo.target - fadeInfo.source) * t.PastNormalized);
+
+    private void OnStopped(Timer t)
     {
         Alpha = fadeInfo.target;
         Visibility = fadeInfo.isFadeIn ? Visibility.Visible : Visibility.Hidden;
@@ -258,5 +277,10 @@ public abstract class View : Component, IView
 
     protected abstract void DisposeManaged();
 
-    protected virtual void DisposeUnmanaged() => timer = null;
+    protected virtual void DisposeUnmanaged()
+    {
+        timer?.ForceStop();
+        timer?.Dispose();
+        timer = null;
+    }
 }

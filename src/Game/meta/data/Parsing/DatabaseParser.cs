@@ -107,7 +107,7 @@ public sealed class DatabaseParser
             return FromJsonBytes(bytes, listType, path) as IDataList;
         }
 
-        var read = FromBinary(bytes, path);
+        var read = FromBinary(bytes, path, type is null ? [] : DataBinary.AllowedFor(type));
         if (read is IDataList current && (listType is null || current.GetType() == listType))
         {
             return current;
@@ -124,19 +124,29 @@ public sealed class DatabaseParser
     /// <summary>Writes one list to "Temp/" and, unless kept as a temporary version, moves it to "Release/".</summary>
     public void WriteList(IDataList list, ParsingInfo parsingInfo, int c)
     {
+        // the file the list is read from next time: its description's name, else its type's
+        var name = list.Info is { parsingName.Length: > 0 } info ? info.parsingName : list.ParsingName;
+        var ext = ParsingInfo.Extension(c);
         var tempDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Temp;
+        var releaseDir = ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release;
+        bool keepTemp = (c & ParsingMasks.asTempVersion) != 0;
+
+        // a release write with no temporary version lying around goes straight to "Release/" (the
+        // same end as writing "Temp/" and moving it, one step less); otherwise "Temp/" is written
+        // first and moved, so that the newest version is always the one read
+        bool direct = !keepTemp && !SerializationHelper.Exist(tempDir + name + ext, inResources: (c & ParsingMasks.isPersistent) == 0);
+        var dir = direct ? releaseDir : tempDir;
         bool written = (c & ParsingMasks.Json) != 0
-            ? SerializationHelper.WriteText(tempDir, list.ParsingName, ToJson(list))
-            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(tempDir, list.ParsingName, bytes);
+            ? SerializationHelper.WriteText(dir, name, ToJson(list))
+            : ToBinary(list) is { } bytes && SerializationHelper.WriteBin(dir, name, bytes);
         if (!written)
         {
             return;
         }
 
-        if ((c & ParsingMasks.asTempVersion) == 0)
+        if (!keepTemp && !direct)
         {
-            var ext = ParsingInfo.Extension(c);
-            SerializationHelper.Move(tempDir + list.ParsingName + ext, ParsingInfo.Root(c) + parsingInfo.path + SerializationHelper.Release, list.ParsingName + ext);
+            SerializationHelper.Move(tempDir + name + ext, releaseDir, name + ext);
         }
 
         if (list.Info is not null)
@@ -164,8 +174,8 @@ public sealed class DatabaseParser
     /// <summary>The binary form of a list or of a whole registry's lists; none (logged) when a record cannot be written.</summary>
     public byte[]? ToBinary(object value) => DataBinary.Write(value);
 
-    /// <summary>The object in a binary file, older list layouts converted; none (logged) when it holds none.</summary>
-    public object? FromBinary(byte[] bytes, string source = "") => DataBinary.Read(bytes, source);
+    /// <summary>The object in a binary file, of the allowed types (older list layouts converted); none (logged) when it holds none.</summary>
+    public object? FromBinary(byte[] bytes, string source, IEnumerable<Type> allowed) => DataBinary.Read(bytes, source, allowed);
 
     private object? FromJsonBytes(byte[] bytes, Type type, string source)
     {
@@ -183,8 +193,7 @@ public sealed class DatabaseParser
         return FromJson(text, type, source);
     }
 
-    private static byte[]? ReadBytes(string path, bool inResources) =>
-        inResources ? SerializationHelper.ReadResourcesBytes(SerializationHelper.StripResource(path)) : SerializationHelper.ReadPersistentBytes(path[(SerializationHelper.PersistentDataPath.Length + 1)..]);
+    private static byte[]? ReadBytes(string path, bool inResources) => SerializationHelper.ReadBytes(path, inResources);
 
     // ---- one file for the whole registry ---------------------------------------------------
 
@@ -223,7 +232,16 @@ public sealed class DatabaseParser
             return registry;
         }
 
-        if (FromBinary(bytes, path) is not object?[] items)
+        var allowed = new List<Type>();
+        foreach (var listInfo in info.dataLists)
+        {
+            if (!listInfo.outDated && SerializationHelper.GetType(listInfo.fullName) is { } recordType)
+            {
+                allowed.AddRange(DataBinary.AllowedFor(recordType));
+            }
+        }
+
+        if (FromBinary(bytes, path, allowed) is not object?[] items)
         {
             return null;
         }

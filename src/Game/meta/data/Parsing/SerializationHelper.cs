@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using Runner.Engine;
+using Runner.Engine.Serialization;
 
 namespace Orvane.Data;
 
@@ -44,21 +45,29 @@ public static class SerializationHelper
         persistentOverride = null;
     }
 
-    /// <summary>The file a library path stands for; null when it names no folder of the library.</summary>
+    /// <summary>The file a library path stands for; null when it names no folder of the library or leaves it.</summary>
     public static string? ToFilePath(string path)
     {
+        string root, file;
         if (path.StartsWith(Resource, StringComparison.Ordinal))
         {
-            return Path.Combine(ResourcesFolder, path[Resource.Length..]);
+            root = ResourcesFolder;
+            file = Path.Combine(root, path[Resource.Length..]);
         }
-
-        var persistent = PersistentDataPath;
-        if (persistent.Length > 0 && path.StartsWith(persistent + "/", StringComparison.Ordinal))
+        else
         {
-            return path;
+            root = PersistentDataPath;
+            if (root.Length == 0 || !path.StartsWith(root + "/", StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            file = path;
         }
 
-        return null;
+        var fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(file);
+        return full.StartsWith(fullRoot, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>The text of a shipped resource named without its extension; "" when there is none.</summary>
@@ -66,7 +75,7 @@ public static class SerializationHelper
     {
         foreach (var ext in (ReadOnlySpan<string>)[jsonExtension, ".txt", ""])
         {
-            var text = ReadFileText(Path.Combine(ResourcesFolder, file + ext));
+            var text = ToFilePath(Resource + file + ext) is { } path ? ReadFileText(path) : null;
             if (text is not null)
             {
                 return text;
@@ -80,7 +89,7 @@ public static class SerializationHelper
     public static string ReadPersistentText(string file)
     {
         var persistent = PersistentDataPath;
-        return persistent.Length == 0 ? "" : ReadFileText(Path.Combine(persistent, file)) ?? "";
+        return persistent.Length > 0 && ToFilePath(persistent + "/" + file) is { } path ? ReadFileText(path) ?? "" : "";
     }
 
     /// <summary>Writes <paramref name="directory"/> + <paramref name="file"/> + ".json"; false (logged) when it could not.</summary>
@@ -91,21 +100,33 @@ public static class SerializationHelper
     public static bool WriteBin(string directory, string file, byte[] content) =>
         WriteBytes(directory + file + binaryExtension, content);
 
+    /// <summary>The object of type <typeparamref name="T"/> in the shipped resource <paramref name="file"/> + ".bytes"; none (logged) when there is none.</summary>
+    public static T? ReadResourcesBin<T>(string file)
+        where T : class => ReadResourcesBytes(file + binaryExtension) is { } bytes ? DataBinary.Read(bytes, file, NrbfAllowList.For(typeof(T))) as T : null;
+
+    /// <summary>The object of type <typeparamref name="T"/> in the device's file <paramref name="file"/> + ".bytes"; none (logged) when there is none.</summary>
+    public static T? ReadPersistentBin<T>(string file)
+        where T : class => ReadPersistentBytes(file + binaryExtension) is { } bytes ? DataBinary.Read(bytes, file, NrbfAllowList.For(typeof(T))) as T : null;
+
     /// <summary>The bytes of a shipped resource file (named with its extension); null when missing or unreadable.</summary>
-    public static byte[]? ReadResourcesBytes(string file) => ReadFileBytes(Path.Combine(ResourcesFolder, file));
+    public static byte[]? ReadResourcesBytes(string file) => ToFilePath(Resource + file) is { } path ? ReadFileBytes(path) : null;
 
     /// <summary>The bytes of a file under the device's storage path; null when missing or unreadable.</summary>
     public static byte[]? ReadPersistentBytes(string file)
     {
         var persistent = PersistentDataPath;
-        return persistent.Length == 0 ? null : ReadFileBytes(Path.Combine(persistent, file));
+        return persistent.Length > 0 && ToFilePath(persistent + "/" + file) is { } path ? ReadFileBytes(path) : null;
     }
 
     public static bool Exist(string path, bool inResources)
     {
-        var file = inResources ? Path.Combine(ResourcesFolder, StripResource(path)) : ToFilePath(path);
+        var file = inResources ? ToFilePath(Resource + StripResource(path)) : ToFilePath(path);
         return file is not null && File.Exists(file);
     }
+
+    /// <summary>The bytes of a library path's file; null when it is missing, outside the library's folders or unreadable (logged).</summary>
+    public static byte[]? ReadBytes(string path, bool inResources) =>
+        (inResources ? ToFilePath(Resource + StripResource(path)) : ToFilePath(path)) is { } file ? ReadFileBytes(file) : null;
 
     /// <summary>
     /// Moves <paramref name="source"/> to <paramref name="destination"/> + <paramref name="fileName"/>,

@@ -1,3 +1,4 @@
+using Orvane.Events;
 using Runner.Engine;
 
 namespace Orvane.Meta.Collectibles;
@@ -10,9 +11,6 @@ namespace Orvane.Meta.Collectibles;
 /// </summary>
 public sealed class WeightedRandomCollectible : RandomCollectible<WeightedRandomCollectibleConfig>
 {
-    /// <summary>Sessions started today; the daily show count restarts on the day's first session.</summary>
-    public static Func<int> DailySessionCount { get; set; } = static () => 1;
-
     private readonly List<int> pickedIds = [];
     private readonly List<int> excludedIds = [];
     private readonly List<(int Id, float Weight)> possibilities = [];
@@ -23,7 +21,7 @@ public sealed class WeightedRandomCollectible : RandomCollectible<WeightedRandom
         : base(progress)
     {
         progress.pickCount = 0;
-        if (DailySessionCount() <= 1)
+        if (TimeManager.DailySessionCount <= 1) // the day's first session: the daily count starts again
         {
             progress.showCount = 0;
         }

@@ -1,3 +1,5 @@
+using Orvane.Events;
+using Timer = Orvane.Events.Timer;
 using Orvane.Meta.Collectibles;
 using Orvane.Pattern;
 using Runner.Engine;
@@ -15,8 +17,8 @@ public sealed class Shop : ViewModel
     private readonly List<Category> pages = [];
     private ShopConfig? config;
     private ShopProgress? progress;
-    private bool open;
-    private double openSeconds;
+    private Timer? shopDurationTimer;
+    private Action<Timer>? onTicked;
 
     /// <summary>Raised when the player selects an owned item in the shop screen, after storing the selection.</summary>
     public Action<ICollectible>? selectedCollectibleChanged;
@@ -40,7 +42,7 @@ public sealed class Shop : ViewModel
 
     public IReadOnlyList<Category> FullCategoryList => fullCategoryList;
 
-    public bool IsOpen => open;
+    public bool IsOpen => Category is not null;
 
     public int RewardPackId => config?.packDataId ?? 0;
 
@@ -59,7 +61,6 @@ public sealed class Shop : ViewModel
         fullCategoryList.Clear();
         pages.Clear();
         Category = null;
-        open = false;
         var paired = MetaRecords.Current.Paired<ShopProgress, ShopConfig>();
         if (paired.Count > 0)
         {
@@ -138,29 +139,31 @@ public sealed class Shop : ViewModel
             progress.lastOpeningTotalSecondSpentInShop = 0;
         }
 
-        open = true;
-        openSeconds = 0;
+        shopDurationTimer?.ForceStop();
+        shopDurationTimer = new Timer(2147483648f, 0f); // practically unbounded, a tick every fixed step
+        shopDurationTimer.Ticked += onTicked ??= OnShopDurationTimerTicked;
+        shopDurationTimer.Start();
         SetCategory(fullCategoryList.Count == 0 ? null : fullCategoryList[Math.Clamp(category, 0, fullCategoryList.Count - 1)]);
     }
 
     public void Hide()
     {
-        open = false;
+        shopDurationTimer?.ForceStop();
         SetCategory((Category?)null);
     }
 
-    /// <summary>Counts the time the shop is open: each whole second adds one to the total.</summary>
-    public void AdvanceOpenTime(float seconds)
+    // each whole second the shop stays open adds one to the total
+    private void OnShopDurationTimerTicked(Timer t)
     {
-        if (!open || progress is null || !(seconds > 0f))
+        if (progress is null)
         {
             return;
         }
 
-        openSeconds += seconds;
-        while ((int)openSeconds >= progress.lastOpeningTotalSecondSpentInShop + 1)
+        int seconds = (int)t.Past;
+        if (seconds >= progress.lastOpeningTotalSecondSpentInShop + 1)
         {
-            progress.lastOpeningTotalSecondSpentInShop++;
+            progress.lastOpeningTotalSecondSpentInShop = seconds;
             progress.totalSecondSpentInShop++;
         }
     }
@@ -287,6 +290,9 @@ public sealed class Shop : ViewModel
 
     protected override void DisposeManaged()
     {
+        shopDurationTimer?.ForceStop();
+        shopDurationTimer?.Dispose();
+        shopDurationTimer = null;
         fullCategoryList.Clear();
         pages.Clear();
         Category = null;

@@ -1,10 +1,9 @@
 using Orvane.Meta.Collectibles;
 using Orvane.Pattern;
-using Runner.Engine;
 
 namespace Orvane.Meta.Shops;
 
-/// <summary>Hands the shop its categories once the collectibles are built, and counts the time the shop is open.</summary>
+/// <summary>Hands the shop its categories once the collectibles are built.</summary>
 public sealed class ShopService : Service<CollectibleViewModel>
 {
     private Shop? shop;
@@ -33,8 +32,6 @@ public sealed class ShopService : Service<CollectibleViewModel>
 
         shop.FillTags(categories);
     }
-
-    public override void Update() => shop?.AdvanceOpenTime(Time.UnscaledDeltaTime);
 
     protected override void DisposeManaged()
     {
