@@ -70,8 +70,14 @@ public abstract class CollectFx : CanvasView, ICollectFx
     protected void Complete()
     {
         collectFXCompleted?.Invoke(currentCollectibleId);
-        SetVisibility(false);
+        if (!KeepShown)
+        {
+            SetVisibility(false);
+        }
     }
+
+    /// <summary>The view stays on show after a completion (another play of it is still under way).</summary>
+    protected virtual bool KeepShown => false;
 
     protected override void DisposeManaged()
     {

@@ -34,6 +34,8 @@ public sealed class CollectParticleFx : CollectFx
     /// <summary>Flights under way.</summary>
     public int FlightCount => groups.Count;
 
+    protected override bool KeepShown => groups.Count > 0;
+
     public override void Play(ICollectible item, double delta)
     {
         if (delta <= 0)
@@ -58,10 +60,8 @@ public sealed class CollectParticleFx : CollectFx
     /// <summary>Flies <paramref name="delta"/> from <paramref name="source"/> to <paramref name="counter"/> as particles showing <paramref name="icon"/>.</summary>
     public void Fly(Transform source, IAmountCounter counter, double delta, Sprite? icon, Color color)
     {
-        if (!SceneObject.ActiveSelf)
-        {
-            SetVisibility(true);
-        }
+        // also turns round a fade-out that a finished play has just begun
+        SetVisibility(true);
 
         int count = Math.Max(1, (int)(counter.FxAmountRatio * delta));
         var particles = new List<SceneObject>(count);
