@@ -106,6 +106,9 @@ public class PickupTests
         Assert.Equal("fries", Look(zero));
         rt.Step();
         Assert.Single(healthy.Transform.Children); // the old looks are gone at the end of the frame
+        var shown = healthy.Transform.Find("appearance");
+        shop.SelectFood(Meta.MetaKit.Food(shop, 1)); // the same food again: the look is kept, nothing is copied
+        Assert.Same(shown, healthy.Transform.Find("appearance"));
 
         Log.Clear();
         SceneObject.Destroy(healthy.SceneObject);

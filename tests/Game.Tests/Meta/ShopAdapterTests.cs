@@ -53,6 +53,19 @@ public class ShopAdapterTests
     }
 
     [Fact]
+    public void ASecondBootOfTheLibraryIsRemovedAndTheFirstKeepsServing()
+    {
+        using var kit = new MetaKit();
+        var extra = new SceneObject("meta again");
+        extra.AddComponent<Orvane.Pattern.FabricTailor>();
+        kit.Rt.Step();
+        Assert.False(extra.Exists());
+        Assert.True(Orvane.Pattern.FabricTailor.IsInit);
+        Assert.True(kit.Adapter.TryGetSkin(out _));
+        Assert.Single(Orvane.Pattern.FabricFacade.Fabric.Patches, p => p is Orvane.Meta.Shops.ShopPatch);
+    }
+
+    [Fact]
     public void TheShopsRewardPackPaysItsCoinsIntoTheBalance()
     {
         using var kit = new MetaKit(10);

@@ -59,6 +59,11 @@ public sealed class Pickup : Component
             return;
         }
 
+        if (old is not null && ShowsSame(old, pick.Transform))
+        {
+            return; // already this food: the level was built with it
+        }
+
         var position = old?.Position ?? Transform.Position;
         var rotation = old?.Rotation ?? Transform.Rotation;
         if (old is not null)
@@ -70,6 +75,10 @@ public sealed class Pickup : Component
         var copy = SceneObject.Instantiate(pick, position, rotation, Transform);
         copy.Name = "appearance";
     }
+
+    // looks are named after their food in their first child
+    private static bool ShowsSame(Transform look, Transform template) =>
+        look.ChildCount > 0 && template.ChildCount > 0 && look.GetChild(0).SceneObject.Name == template.GetChild(0).SceneObject.Name;
 
     protected override void OnTriggerEnter(Collider other)
     {

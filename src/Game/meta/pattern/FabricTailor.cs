@@ -70,8 +70,9 @@ public sealed class FabricTailor : Component
             return;
         }
 
-        // one left by an engine run that ended without quitting gives way
-        current?.TearDown();
+        // one left by an engine run that ended without quitting gives way, writing nothing: this
+        // run's data folder is not the one its records came from
+        current?.TearDown(write: false);
         current = this;
         owner = true;
         if (Transform.Parent is null)
@@ -121,11 +122,11 @@ public sealed class FabricTailor : Component
         }
     }
 
-    protected override void OnApplicationQuit() => TearDown();
+    protected override void OnApplicationQuit() => TearDown(KeepsFiles);
 
-    protected override void OnDestroy() => TearDown();
+    protected override void OnDestroy() => TearDown(KeepsFiles);
 
-    private void TearDown()
+    private void TearDown(bool write)
     {
         if (!owner || disposed)
         {
@@ -133,7 +134,7 @@ public sealed class FabricTailor : Component
         }
 
         disposed = true;
-        Database.Dispose(KeepsFiles);
+        Database.Dispose(write);
         FabricFacade.Dispose();
         isInit = false;
         onInitFinishedCallbacks = null;

@@ -35,6 +35,30 @@ public static class FoodLooks
     /// <summary>The pair the pickups show while no shop says otherwise.</summary>
     public static FoodPairLook First => Pairs[0];
 
+    /// <summary>
+    /// The pair the shop has in use (the first pair without a shop): levels are built with it, so
+    /// that their pickups need not change their looks when they start.
+    /// </summary>
+    public static FoodPairLook InUse
+    {
+        get
+        {
+            if (OrvaneShopAdapter.Instance is { } shop && shop.TryGetFood(out var good, out _) && good is { Transform.ChildCount: > 0 })
+            {
+                string name = good.Transform.GetChild(0).SceneObject.Name;
+                foreach (var p in Pairs)
+                {
+                    if (p.Good == name)
+                    {
+                        return p;
+                    }
+                }
+            }
+
+            return First;
+        }
+    }
+
     /// <summary>Whether <paramref name="look"/> names one of the foods.</summary>
     public static bool IsLook(string? look) => IsGood(look) || Array.IndexOf(Bad, look) >= 0;
 

@@ -30,8 +30,9 @@ public sealed class RunnerItemKinds : ILevelKindProvider
         int coins = e.Int("coins", 1, 0, 1000);
         int count = e.Int("count", 1, 1, 50);
         float spacing = e.Float("spacing", 1.6f, 0.5f, 20f);
-        // the pickups show the first pair until the shop hands them the foods in use
-        string look = e.String("look", fitness > 0f ? FoodLooks.First.Good : FoodLooks.First.Bad);
+        // the pickups are built with the foods in use (a shop's change later swaps their looks)
+        var inUse = FoodLooks.InUse;
+        string look = e.String("look", fitness > 0f ? inUse.Good : inUse.Bad);
         if (!FoodLooks.IsLook(look))
         {
             throw e.Error($"\"look\" must be one of {string.Join(", ", FoodLooks.Good.Concat(FoodLooks.Bad))}");

@@ -1,12 +1,16 @@
 using Orvane.Meta.Collectibles;
 using Orvane.Pattern;
+using Runner.Engine;
 
 namespace Orvane.Meta.Shops;
 
 /// <summary>The shop's panel: shown while the shop is open on a category, hidden when it closes.</summary>
 public sealed class ShopPanel : CanvasView
 {
+    [NotCopied]
     private Shop? shop;
+
+    [NotCopied]
     private Action<Category?, Category?>? categoryChanged;
 
     protected override void OnInitialization(FabricRetailer retailer)
