@@ -124,4 +124,27 @@ public class ShopScreenTests
         Assert.Equal(0, service.FxCount);
         Assert.False(counter.IsCounting);
     }
+
+    [Fact]
+    public void TheViewerShowsTheFoodsInUseAndFollowsTheShopsChoice()
+    {
+        using var run = Open(1000);
+        var viewer = new SceneObject("viewer").AddComponent<ShopCollectibleViewer>();
+        viewer.mainLabel = run.Adapter.FoodCategoryLabel;
+        run.Rt.Step();
+        Assert.Equal("apple", Model(viewer.ShownInstance));
+        Assert.Equal("burger", Model(viewer.ShownInstance2));
+
+        run.Tap("shop/hub/coins"); // several locked foods: through the roulette
+        run.Until(() => !run.View.IsRouletteRunning);
+        run.Rt.Step();
+        var used = run.Adapter.Shop!.GetCurrentlyUsedCollectibleFor(run.Adapter.FoodCategoryLabel)!;
+        Assert.NotEqual("apple-burger", used.Name);
+        Assert.Equal(Model(used.Template), Model(viewer.ShownInstance));
+        Assert.Equal(Model(used.Template2), Model(viewer.ShownInstance2));
+        Assert.Equal(2, viewer.Transform.ChildCount); // the previous pair is gone
+    }
+
+    /// <summary>The food model inside a pickup's appearance.</summary>
+    private static string? Model(SceneObject? appearance) => appearance?.Transform.Children[0].SceneObject.Name;
 }
