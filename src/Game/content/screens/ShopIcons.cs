@@ -24,6 +24,10 @@ public sealed class ShopIcons : Component
     [NotCopied]
     private readonly HashSet<string> placed = [];
 
+    /// <summary>How many icons there were at the last look.</summary>
+    [NotCopied]
+    private int seen = -1;
+
     /// <summary>Installs the icons as the collectibles' sprites.</summary>
     public static void Install() => CollectibleAssets.SpriteResolver = Resolve;
 
@@ -79,6 +83,16 @@ public sealed class ShopIcons : Component
     /// <summary>Puts a model and a camera in the studio for every icon made since the last look.</summary>
     private void PlaceModels()
     {
+        lock (Made)
+        {
+            if (Made.Count == seen)
+            {
+                return; // nothing new since the last look: no work, nothing allocated
+            }
+
+            seen = Made.Count;
+        }
+
         List<(string Name, RenderTexture Texture, string Template)> todo = [];
         lock (Made)
         {
