@@ -93,6 +93,7 @@ public static class GameRun
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
         var watch = new Stopwatch();
+        RunWatcher? watcher = null;
         try
         {
             var start = new GameStartOptions
@@ -111,11 +112,10 @@ public static class GameRun
             }
             else
             {
-                var watcher = RunWatcher.Attach();
-                watcher.RunEnded += o => report.Levels.Add(LevelReport.From(o));
+                watcher = RunWatcher.Attach();
                 if (options.Autoplay)
                 {
-                    AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Seed = options.Seed });
+                    AutoplayBot.Attach(new AutoplayOptions { Fat = options.AutoplayFat, Shopper = options.AutoplayShopper, Seed = options.Seed });
                 }
 
                 watch.Start();
@@ -159,6 +159,12 @@ public static class GameRun
         }
         finally
         {
+            // the levels played so far are reported also when the run stopped on a failure
+            if (watcher is not null)
+            {
+                watcher.SettleBalance();
+                report.Levels.AddRange(watcher.Outcomes.Select(LevelReport.From));
+            }
             if (quickShots)
             {
                 // a lent window goes back as it came

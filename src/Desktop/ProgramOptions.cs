@@ -24,6 +24,9 @@ public sealed record ProgramOptions
     /// <summary>The bot prefers bad food (`--autoplay fat`), to play the losing paths.</summary>
     public bool AutoplayFat { get; init; }
 
+    /// <summary>The bot shops after each win (`--autoplay shopper`).</summary>
+    public bool AutoplayShopper { get; init; }
+
     /// <summary>The persistent data folder; null: the user's application data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -73,7 +76,8 @@ public sealed record ProgramOptions
           --frames N         stop after N frames
           --levels N         stop after N finished levels
           --level I          start at level index I
-          --autoplay [fat]   a bot plays (fat: it prefers bad food)
+          --autoplay [fat|shopper]
+                             a bot plays (fat: it prefers bad food; shopper: it shops after each win)
           --data-dir DIR     the persistent data folder (default: the user's application data folder)
           --ab Key=Value     set an A/B value (repeatable)
           --seed S           seed every random source (default 1)
@@ -112,7 +116,7 @@ public sealed record ProgramOptions
             o = arg switch
             {
                 "--headless" => o with { Headless = true },
-                "--autoplay" => o with { Autoplay = true, AutoplayFat = AutoplayStyle(args, ref i) },
+                "--autoplay" => AutoplayStyle(o with { Autoplay = true }, args, ref i),
                 "--frames" => o with { Frames = Count(0) },
                 "--levels" => o with { Levels = Count(1) },
                 "--level" => o with { Level = Count(0) },
@@ -151,16 +155,22 @@ public sealed record ProgramOptions
             ? name
             : throw new OptionsException($"--palette needs one of {string.Join(", ", Runner.Startup.GameStart.Palettes)}, not \"{name}\"");
 
-    // `--autoplay` takes an optional style: "fat" (the bot prefers bad food)
-    private static bool AutoplayStyle(IReadOnlyList<string> args, ref int i)
+    // `--autoplay` takes an optional style: "fat" (the bot prefers bad food) or "shopper" (it shops after each win)
+    private static ProgramOptions AutoplayStyle(ProgramOptions o, IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 < args.Count && args[i + 1] == "fat")
         {
             i++;
-            return true;
+            return o with { AutoplayFat = true };
         }
 
-        return false;
+        if (i + 1 < args.Count && args[i + 1] == "shopper")
+        {
+            i++;
+            return o with { AutoplayShopper = true };
+        }
+
+        return o;
     }
 
     private static ProgramOptions AddAb(ProgramOptions o, Dictionary<string, string> ab, string pair)

@@ -5,7 +5,8 @@ namespace Runner.Desktop;
 
 /// <summary>
 /// One finished run of a level, as scripts read it: "outcome" is "win" or "loss", "coins" the coins
-/// picked up, "multiplier" the finish's coin multiplier, "cause" what a lost run failed at.
+/// picked up, "multiplier" the finish's coin multiplier, "cause" what a lost run failed at, "skin"
+/// and "food" the names in use during the run, "balance" the coins after it.
 /// </summary>
 public sealed record LevelReport(
     [property: JsonProperty("index")] int Index,
@@ -15,10 +16,13 @@ public sealed record LevelReport(
     [property: JsonProperty("fitness")] float Fitness,
     [property: JsonProperty("frames")] int Frames,
     [property: JsonProperty("multiplier")] int Multiplier = 1,
-    [property: JsonProperty("cause", NullValueHandling = NullValueHandling.Ignore)] string? Cause = null)
+    [property: JsonProperty("cause", NullValueHandling = NullValueHandling.Ignore)] string? Cause = null,
+    [property: JsonProperty("skin")] string Skin = "",
+    [property: JsonProperty("food")] string Food = "",
+    [property: JsonProperty("balance")] int Balance = 0)
 {
     public static LevelReport From(LevelOutcome o) =>
-        new(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames, o.Multiplier, o.Won ? null : o.Cause);
+        new(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames, o.Multiplier, o.Won ? null : o.Cause, o.Skin, o.Food, o.Balance);
 }
 
 /// <summary>The JSON report of one run (`--report FILE`). Its keys are fixed: scripts read them.</summary>

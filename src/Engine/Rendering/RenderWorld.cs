@@ -149,14 +149,19 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
     /// screen of the given size, and the renderers, shadows and particle systems that are inside
     /// its view volume and cull distance and on its layers.
     /// </summary>
-    public RenderFrame BuildFrame(int width, int height)
+    public RenderFrame BuildFrame(int width, int height) => BuildFrame(MainCamera, width, height, frame);
+
+    /// <summary>
+    /// Gathers what <paramref name="cam"/> sees into <paramref name="f"/>, as
+    /// <see cref="BuildFrame(int, int)"/> does for the main camera (a render texture's camera draws
+    /// through this into its own frame).
+    /// </summary>
+    public RenderFrame BuildFrame(Camera? cam, int width, int height, RenderFrame f)
     {
-        var f = frame;
         f.Clear();
         f.Width = Math.Max(width, 1);
         f.Height = Math.Max(height, 1);
         f.Lighting = Lighting;
-        var cam = MainCamera;
         if (cam is null)
         {
             f.Background = Color.Black;

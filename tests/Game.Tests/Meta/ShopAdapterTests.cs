@@ -21,7 +21,7 @@ public class ShopAdapterTests
         Assert.Equal("avatar", skin!.Name);
         Assert.True(adapter.TryGetFood(out var good, out var bad));
         Assert.Equal(("apple", "burger"), (good!.Transform.Children[0].SceneObject.Name, bad!.Transform.Children[0].SceneObject.Name));
-        Assert.Equal(7, adapter.GetSkinsToUnlock().Count);
+        Assert.Equal(3, adapter.GetSkinsToUnlock().Count); // the common skins: the rare ones are a second page
         Assert.Equal(5, adapter.GetFoodsToUnlock().Count);
         Assert.Empty(Log.Errors);
     }
@@ -74,7 +74,8 @@ public class ShopAdapterTests
         Assert.IsType<Pack>(pack);
         pack.CollectDelta(1, true);
         Assert.Equal(210, kit.Game.Coins);
-        Assert.Null(vm.FindWithConfigId(OrvaneShopAdapter.c_MAIN_CURRENCY_ID)); // no collectible keeps an amount of coins
+        // the coins' collectible names and draws the currency; the amount stays the balance's alone
+        Assert.Equal(0, vm.FindWithConfigId(OrvaneShopAdapter.c_MAIN_CURRENCY_ID)!.Amount);
     }
 
     [Fact]
@@ -127,12 +128,12 @@ public class ShopAdapterTests
         adapter.OnSkinChanged += s => skins.Add(s?.Name);
         adapter.OnFoodChanged += (g, b) => foods.Add((g?.Transform.Children[0].SceneObject.Name, b?.Transform.Children[0].SceneObject.Name));
 
-        var royal = kit.Category(Skins).Collectibles.Find(c => c.Name == "royal")!;
-        Assert.False(royal.IsMaxedOut);
-        adapter.SelectSkin(royal);
+        var chef = kit.Category(Skins).Collectibles.Find(c => c.Name == "chef")!;
+        Assert.False(chef.IsMaxedOut);
+        adapter.SelectSkin(chef);
         adapter.SelectFood(kit.Category(Foods).Collectibles[4]);
 
-        Assert.Equal(["avatar-royal"], skins);
+        Assert.Equal(["avatar-chef"], skins);
         Assert.Equal([("strawberry", "icecream")], foods);
     }
 
@@ -179,7 +180,7 @@ public class ShopAdapterTests
         Assert.Contains(Log.Errors, e => e.StartsWith("Failed to deserialize", StringComparison.Ordinal));
         Assert.True(kit.Adapter.TryGetSkin(out var skin));
         Assert.Equal("avatar", skin!.Name);
-        Assert.Equal(7, kit.Adapter.GetSkinsToUnlock().Count);
+        Assert.Equal(3, kit.Adapter.GetSkinsToUnlock().Count);
         Assert.Equal(coins, kit.Game.Coins);
         Assert.Equal(4, kit.Rt.Prefs.GetInt(Game.LevelKey));
     }

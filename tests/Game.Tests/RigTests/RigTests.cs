@@ -140,13 +140,13 @@ public class RigTests
         Assert.False(second.Exists());
         Assert.Same(player, Player.Instance);
 
-        shop.SelectSkin(Meta.MetaKit.Skin(shop, "cowboy"));
+        shop.SelectSkin(Meta.MetaKit.Skin(shop, "punk"));
         rt.Step();
-        Assert.Equal("avatar-cowboy", player.Avatar!.SceneObject.Name);
+        Assert.Equal("avatar-punk", player.Avatar!.SceneObject.Name);
         Assert.Single(rig.GetComponentsInChildren<Avatar>());
 
         player.SwapSkin(null); // no skin: nothing changes
-        Assert.Equal("avatar-cowboy", player.Avatar!.SceneObject.Name);
+        Assert.Equal("avatar-punk", player.Avatar!.SceneObject.Name);
 
         Log.Clear();
         SceneObject.Destroy(rig);

@@ -252,7 +252,7 @@ public class HudTests
         Assert.False(fx.At("onboarding").ActiveSelf);
         Assert.False(fx.At("MainMenuDock").ActiveSelf);
 
-        fx.Click("shop/panel/close");
+        fx.Click("shop/close");
         Assert.False(fx.Ui.IsShopOpened);
         Assert.Null(OrvaneShopAdapter.Instance!.Shop!.Category);
         fx.Seconds(0.3f);

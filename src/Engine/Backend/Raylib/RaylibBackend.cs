@@ -14,6 +14,9 @@ public sealed class RaylibBackend : IBackend
     private static RaylibBackend? open;
 
     private readonly RaylibSceneRenderer scene;
+
+    /// <summary>What a render texture's camera sees, gathered anew for each texture.</summary>
+    private readonly RenderFrame textureFrame = new();
     private readonly ClickCatcher clicks;
     private long lastFrame = Stopwatch.GetTimestamp();
     private Runtime? lastRuntime;
@@ -255,9 +258,42 @@ public sealed class RaylibBackend : IBackend
         return DrawFrame(lastRuntime, path);
     }
 
+    /// <summary>
+    /// Draws the scene as each shown render texture's camera sees it into the texture's target
+    /// (a 3D preview inside the canvas), before the frame itself is drawn.
+    /// </summary>
+    private void RenderTextures(Runtime runtime, RenderWorld world)
+    {
+        var pending = RaylibCanvasPainter.PendingRenderTextures(runtime);
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var texture = pending[i];
+            if (!texture.NeedsRender || texture.Camera is not Camera camera || !camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                var target = CanvasResources.GetRenderTarget(texture);
+                var f = world.BuildFrame(camera, texture.Width, texture.Height, textureFrame);
+                RL.Raylib.BeginTextureMode(target);
+                RL.Raylib.ClearBackground(CanvasResources.ToRaylib(texture.Background));
+                scene.Draw(f);
+                RL.Raylib.EndTextureMode();
+                texture.MarkRendered();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing into '{texture.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     private bool DrawFrame(Runtime runtime, string? capturePath, byte[]? into = null, int width = 0, int height = 0)
     {
         var world = runtime.RequireSystem<RenderWorld>();
+        RenderTextures(runtime, world);
         var frame = world.BuildFrame(ScreenWidth, ScreenHeight);
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RaylibSceneRenderer.ToRaylib(frame.Background.WithAlpha(1f)));

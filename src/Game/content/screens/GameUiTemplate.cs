@@ -29,7 +29,7 @@ public static class GameUiTemplate
         var t = ui.Transform;
         HudBuilder.BuildProgress(t);
         HudBuilder.BuildOnboarding(t);
-        var shopPanel = HudBuilder.BuildShopPanel(t);
+        var shopPanel = ShopScreenBuilder.Build(t, gameRoot);
         HudBuilder.BuildStartDock(t);
 
         // the shop panel covers the dock and the HUD: it is drawn after them

@@ -1,6 +1,7 @@
-using Orvane.Meta.Shops;
 using System.Numerics;
 using Orvane.Distribution;
+using Orvane.Meta.Collectibles.Effects;
+using Orvane.Meta.Shops;
 using Runner.Engine;
 using Runner.Engine.UI;
 using static Runner.Content.Screens.UiKit;
@@ -40,7 +41,14 @@ internal static class HudBuilder
         var fx = Icon("fx", coin.Transform, Vector2.Zero, 200, IconKind.Star, Cream, shadow: false);
         fx.SceneObject.AddComponent<UiBurst>();
         fx.SceneObject.SetActive(false);
-        Text("amount", pill.Transform, new Vector2(48, 0), new Vector2(190, 90), 62, Color.White, TextAnchor.MiddleLeft, "0");
+        var amount = Text("amount", pill.Transform, new Vector2(48, 0), new Vector2(190, 90), 62, Color.White, TextAnchor.MiddleLeft, "0");
+
+        // a counter of the collect effects: the shop's coin flights land on its coin
+        var counter = pill.SceneObject.AddComponent<CollectibleCounter>();
+        counter.icon = coin;
+        counter.amountLabel = amount;
+        counter.referenceId = OrvaneShopAdapter.c_MAIN_CURRENCY_ID;
+        counter.fxAmountRatio = 0.06f;
     }
 
     public static void BuildOnboarding(Transform ui)
@@ -88,7 +96,7 @@ internal static class HudBuilder
         Translated("text", shop.Transform, new Vector2(0, -48), new Vector2(150, 46), 36, Color.White, TranslationKeys.Shop);
         var open = shop.SceneObject.AddComponent<ShopButton>();
         open.CategoryNumber = 1; // the foods: the page skin progression unlocks
-        open.root = shop.SceneObject;
+        // no root: the HUD always offers the shop (the skins button follows the A/B configuration)
 
         var skins = Button("skins", d, new Vector2(110, 310), new Vector2(160, 160), Blue, BlueLip, 44, BottomLeft);
         Icon("icon", skins.Transform, new Vector2(0, 20), 84, IconKind.Heart, Color.White);
@@ -97,36 +105,6 @@ internal static class HudBuilder
         openSkins.CategoryNumber = 0;
         openSkins.root = skins.SceneObject;
         dock.SceneObject.SetActive(false);
-    }
-
-    /// <summary>The shop's panel: a title, locked tiles and a close button, until the shop screen fills it.</summary>
-    public static SceneObject BuildShopPanel(Transform ui)
-    {
-        var shop = Stretched("shop", ui);
-        Dim(shop.Transform, 0.6f);
-        var panel = Panel("panel", shop.Transform, new Vector2(0, -40), new Vector2(940, 1280), Navy, 56, blocks: true);
-        AddShadow(panel.SceneObject, new Vector2(0, -16));
-        var header = Panel("header", panel.Transform, new Vector2(0, 560), new Vector2(700, 150), Orange, 48);
-        Translated("title", header.Transform, Vector2.Zero, new Vector2(620, 120), 84, Color.White, TranslationKeys.Shop);
-
-        for (int i = 0; i < 6; i++)
-        {
-            var pos = new Vector2((i % 3 - 1) * 290, 230 - i / 3 * 330);
-            var tile = Panel("tile" + i, panel.Transform, pos, new Vector2(250, 290), Slate, 36);
-            Icon("lock", tile.Transform, new Vector2(0, 10), 110, IconKind.Lock, Color.White.WithAlpha(0.8f));
-        }
-
-        var close = Button("close", panel.Transform, new Vector2(420, 610), new Vector2(130, 130), Red, RedLip, 65);
-        Icon("icon", close.Transform, Vector2.Zero, 70, IconKind.Cross, Color.White, shadow: false);
-        close.SceneObject.AddComponent<ShopButton>().isVisibleWithShop = true; // no root: shown with the panel
-
-        // the panel shows itself while the shop is open; it starts out active but see-through, so
-        // that its view binds on the first frame (and hides it for good)
-        var group = shop.SceneObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksInput = false;
-        shop.SceneObject.AddComponent<ShopPanel>().fadingDuration = 0.2f;
-        return shop.SceneObject;
     }
 
     /// <summary>The notice that a rewarded video could not be shown ("noVideo"), over every screen.</summary>

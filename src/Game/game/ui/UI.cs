@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane;
 using Orvane.Distribution;
+using Orvane.Meta.Collectibles.Effects;
 using Runner.Engine;
 using Runner.Engine.UI;
 
@@ -90,6 +91,8 @@ public sealed partial class UI : Component
 
     private Image? coinIcon;
 
+    private CollectibleCounter? coinsCounter;
+
     /// <summary>The multiplier currently offered on the victory screen.</summary>
     public int CoinMultiplier { get; set; }
 
@@ -116,6 +119,7 @@ public sealed partial class UI : Component
         coinsAmount = LabelAt(UiPaths.CoinsAmount);
         coinIcon = ImageAt(UiPaths.CoinsCoin);
         coinIcon?.PrepareFlash(this);
+        coinsCounter = Find<CollectibleCounter>(UiPaths.Coins);
 
         if (ButtonAt(UiPaths.Victory) is { } victory)
         {
@@ -264,15 +268,26 @@ public sealed partial class UI : Component
 
     private void ShowCoins()
     {
+        if (coinsCounter is { IsCounting: true })
+        {
+            // coins are flying in: the counter counts them as they land, then shows the balance again
+            shownCoins = int.MinValue;
+            return;
+        }
+
         if (currentCoins == shownCoins)
         {
             return;
         }
 
         shownCoins = currentCoins;
-        if (coinsAmount is { } amount)
+        if (coinsCounter is { } counter)
         {
-            amount.Text = Number(currentCoins);
+            counter.ShowAmount(currentCoins);
+        }
+        else if (coinsAmount is { } amount)
+        {
+            amount.Text = ShortAmount.Format(currentCoins);
         }
     }
 

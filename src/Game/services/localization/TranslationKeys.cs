@@ -50,6 +50,7 @@ public static class TranslationKeys
     public const string ShopUnlockVideo = "ui_shop_unlock_video";
     public const string ShopFreeCoins = "ui_shop_free_coins";
     public const string ShopAllUnlocked = "ui_shop_all_unlocked";
+    public const string ShopNotEnoughCoins = "ui_shop_not_enough_coins";
 
     /// <summary>The key of a shop item's name: "ui_item_" and the name of its configuration ("ui_item_royal").</summary>
     public static string Item(string configName) => "ui_item_" + configName;

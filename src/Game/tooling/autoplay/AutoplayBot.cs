@@ -44,6 +44,12 @@ public sealed class AutoplayBot : Component
     private int continueLevel = -1;
     private int continuesUsed;
 
+    /// <summary>A win since the last shop visit: the shopper visits the shop before the next run.</summary>
+    private bool shopDue;
+
+    [NotCopied]
+    private ShopRound? shopRound;
+
     public AutoplayOptions Options { get; private set; } = new();
 
     /// <summary>The names of the end-screen buttons the bot tapped, in order.</summary>
@@ -62,7 +68,9 @@ public sealed class AutoplayBot : Component
         bot.hand = new PointerHand(bot.Runtime ?? Runtime.Current!);
         bot.screens = new ScreenButtons(options.Seed);
         bot.random = new Random(options.Seed ^ 0x5eed);
-        Log.Info(options.Fat ? "Autoplay: the bot plays, preferring bad food" : "Autoplay: the bot plays");
+        bot.shopRound = options.Shopper ? new ShopRound(new Random(options.Seed ^ 0x5b09)) : null;
+        Log.Info(options.Fat ? "Autoplay: the bot plays, preferring bad food"
+            : options.Shopper ? "Autoplay: the bot plays and shops after each win" : "Autoplay: the bot plays");
         return bot;
     }
 
@@ -114,6 +122,9 @@ public sealed class AutoplayBot : Component
 
         switch (state)
         {
+            case Avatar.State.Idle when shopDue && shopRound is not null && game is not null:
+                Shop(game);
+                break;
             case Avatar.State.Idle:
                 TryStart();
                 break;
@@ -184,9 +195,28 @@ public sealed class AutoplayBot : Component
         hand!.DragBy(correction / MathF.Max(a.rotationControlSpeed, 0.01f));
     }
 
+    /// <summary>One frame of the shop visit; when it is over the run starts as usual.</summary>
+    private void Shop(Game game)
+    {
+        shopRound!.Step(game, hand!, shopTaps);
+        if (shopRound.Done)
+        {
+            Log.Info($"Autoplay: the shop visit is over ({shopRound.Purchases} purchases started)");
+            shopDue = false;
+            shopRound.Reset();
+        }
+    }
+
+    [NotCopied]
+    private readonly List<string> shopTaps = [];
+
+    /// <summary>The names of the shop's buttons the bot tapped, in order.</summary>
+    public IReadOnlyList<string> ShopTaps => shopTaps;
+
     private void AnswerScreens(Game game)
     {
         bool victory = game.CurrentState == Game.State.Victory;
+        shopDue |= victory && shopRound is not null;
         if (game.Level != continueLevel)
         {
             continueLevel = game.Level;

@@ -12,7 +12,10 @@ using Game = Game;
 /// <param name="Fitness">The runner's fitness when the run ended.</param>
 /// <param name="Frames">Frames from the level's start (the runner's creation) to the end of the run.</param>
 /// <param name="Cause">For a loss: the element the runner failed at ("monkeybars", "bridge", "jump", "hurdle", "tightrope", "water", "wall", "trampoline" or "track").</param>
-public sealed record LevelOutcome(int Index, string Scene, bool Won, int Coins, int Multiplier, float Fitness, int Frames, string Cause)
+/// <param name="Skin">The name of the skin in use during the run ("" when the shop gave none).</param>
+/// <param name="Food">The name of the good food in use during the run ("" when the shop gave none).</param>
+/// <param name="Balance">The coin balance after the run: when the next level starts (its reward paid, any shopping done), or when the watching stopped.</param>
+public sealed record LevelOutcome(int Index, string Scene, bool Won, int Coins, int Multiplier, float Fitness, int Frames, string Cause, string Skin = "", string Food = "", int Balance = 0)
 {
     public string Outcome => Won ? "win" : "loss";
 }

@@ -21,6 +21,12 @@ public sealed class RunWatcher : Component
     private readonly Watched watched = new();
 
     private int avatarFrame;
+    private string skin = "";
+    private string food = "";
+    private bool looksNoted;
+
+    /// <summary>The last outcome still waits for the balance after it.</summary>
+    private bool balancePending;
     private Game.State lastGameState = Game.State.Playing;
     private Avatar.State lastRunState = Avatar.State.Idle;
 
@@ -47,6 +53,18 @@ public sealed class RunWatcher : Component
             avatar = a;
             avatarFrame = Time.FrameCount;
             lastRunState = Avatar.State.Idle;
+            looksNoted = false;
+            if (a is not null)
+            {
+                SettleBalance();
+            }
+        }
+
+        // what the runner wears and eats is noted when the run starts: the shop may change it before
+        if (a is not null && !looksNoted && a.CurrentState != Avatar.State.Idle)
+        {
+            NoteLooks();
+            looksNoted = true;
         }
 
         if (watched.Game is { } game)
@@ -94,10 +112,39 @@ public sealed class RunWatcher : Component
             a?.CoinMultiplier ?? 1,
             a?.Fitness ?? 0f,
             Time.FrameCount - avatarFrame,
-            won || a is null ? "" : CauseOfLoss(a));
+            won || a is null ? "" : CauseOfLoss(a),
+            skin,
+            food,
+            game.Coins);
         outcomes.Add(outcome);
+        balancePending = true;
         Log.Info($"Run of level {outcome.Index} ({outcome.Scene}): {outcome.Outcome}{(won ? "" : " at " + outcome.Cause)}, {outcome.Coins} coins, fitness {outcome.Fitness:0.00}, {outcome.Frames} frames");
         RunEnded?.Invoke(outcome);
+    }
+
+    /// <summary>Writes the balance now into the last outcome that waits for it (a new level started, or the watching stops).</summary>
+    public void SettleBalance()
+    {
+        if (balancePending && outcomes.Count > 0 && watched.Game is { } game)
+        {
+            outcomes[^1] = outcomes[^1] with { Balance = game.Coins };
+        }
+
+        balancePending = false;
+    }
+
+    /// <summary>The skin and the food in use for the run that starts.</summary>
+    private void NoteLooks()
+    {
+        skin = food = "";
+        if (OrvaneShopAdapter.Instance is not { } shop)
+        {
+            return;
+        }
+
+        // the shop's names of the items in use ("classic", "apple-burger")
+        skin = shop.Shop?.GetCurrentlyUsedCollectibleFor(shop.SkinCategoryLabel)?.Name ?? "";
+        food = shop.Shop?.GetCurrentlyUsedCollectibleFor(shop.FoodCategoryLabel)?.Name ?? "";
     }
 
     /// <summary>The element the runner failed at: the state it lost in, else the fitness test nearest behind or at it.</summary>

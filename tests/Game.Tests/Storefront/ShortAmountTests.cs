@@ -1,0 +1,40 @@
+using Orvane.Meta.Collectibles.Effects;
+
+namespace Runner.GameTests.Storefront;
+
+public class ShortAmountTests
+{
+    [Theory]
+    [InlineData(0.5, "0")]
+    [InlineData(-3, "0")]
+    [InlineData(double.NaN, "0")]
+    [InlineData(7, "7")]
+    [InlineData(999.9, "999")]
+    [InlineData(1000, "1.00k")]
+    [InlineData(1234, "1.23k")]
+    [InlineData(12345, "12.3k")]
+    [InlineData(123456, "123k")]
+    [InlineData(1234567, "1.23m")]
+    [InlineData(1e9, "1.00b")]
+    [InlineData(double.PositiveInfinity, "Inf")]
+    public void ShowsThreeDigitsAndTheSuffixOfTheirGroup(double v, string text) =>
+        Assert.Equal(text, ShortAmount.Format(v));
+
+    [Theory]
+    [InlineData(15, "n")]
+    [InlineData(29, "n")]
+    [InlineData(40, "Z")]
+    [InlineData(41, "aa")]
+    [InlineData(42, "ab")]
+    [InlineData(41 + 27, "bb")]
+    public void SuffixesRunOutIntoPairsOfLetters(int index, string suffix) =>
+        Assert.Equal(suffix, ShortAmount.Suffix(index));
+
+    [Fact]
+    public void HugeAmountsUseTheirDigitGroup()
+    {
+        // 124 digits: group 41, the first pair of letters
+        string text = ShortAmount.Format(5e123);
+        Assert.Matches(@"^[45]\.[0-9]{2}aa$", text);
+    }
+}
