@@ -81,6 +81,7 @@ public class Image : Graphic
     [Serialized]
     private float fillAmount = 1;
     private bool fillClockwise = true;
+    [Serialized]
     private bool preserveAspect;
     private bool fillCenter = true;
     private float pixelsPerUnitMultiplier = 1;

@@ -24,6 +24,7 @@ public enum MovementType
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    [Serialized]
     private RectTransform? content;
     private RectTransform? viewport;
 
@@ -76,6 +77,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public bool IsDragging => dragging;
 
     /// <summary>Runs with the normalised position whenever the content moves.</summary>
+    [field: Serialized]
     public ActionList<Vector2> OnValueChanged { get; private set; } = new();
 
     private RectTransform ViewRect => viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();

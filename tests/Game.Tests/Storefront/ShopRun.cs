@@ -1,3 +1,4 @@
+using Orvane;
 using System.Numerics;
 using Orvane.Data;
 using Orvane.Meta.Storefront;
@@ -48,6 +49,7 @@ internal sealed class ShopRun : IDisposable
         Log.Clear();
         Rt = new Runtime(new RuntimeOptions { DataFolder = Dir, FixedFrameTime = 1 / 60f, Seed = 1, Backend = backend });
         Rt.Pointer.InjectedOnly = true;
+        Rt.Prefs.SetInt(OrvaneGDPRCanvas.ConsentKey, 1); // answered before: the dialog does not cover the shop
         if (coins is { } c)
         {
             Rt.Prefs.SetInt(Game.CoinsKey, c);

@@ -29,6 +29,9 @@ public static class GameUiTemplate
         var t = ui.Transform;
         HudBuilder.BuildProgress(t);
         HudBuilder.BuildOnboarding(t);
+
+        // the settings button sits under the shop panel, which covers the HUD while it is open
+        SettingsPopupBuilder.BuildButton(t);
         var shopPanel = ShopScreenBuilder.Build(t, gameRoot);
         HudBuilder.BuildStartDock(t);
 
@@ -38,7 +41,6 @@ public static class GameUiTemplate
         VictoryScreenBuilder.Build(t);
         LossScreenBuilder.Build(t);
         HudBuilder.BuildCoins(t);
-        SettingsPopupBuilder.BuildButton(t);
         HudBuilder.BuildNotice(t);
 
         ui.SetActive(false);

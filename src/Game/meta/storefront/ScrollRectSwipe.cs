@@ -53,6 +53,7 @@ public sealed class ScrollRectSwipe : ScrollRect
     public int CurrentPage { get; private set; }
 
     /// <summary>Raised with the page index whenever <see cref="ChangePage"/> picks a page.</summary>
+    [field: Serialized]
     public ActionList<int> OnPageChanged { get; private set; } = new();
 
     /// <summary>True while the pager glides towards a page.</summary>

@@ -1,3 +1,4 @@
+using Orvane;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.UI;
@@ -119,8 +120,13 @@ internal sealed class ShopRound(Random random)
         videoUsed = false;
         if (tab >= Tabs.Length)
         {
-            Tap(game, "shop/close", hand, tapped);
-            Done = true;
+            // the visit ends when the shop closes; a covered close button is tried again later
+            Done = Tap(game, "shop/close", hand, tapped);
+            if (!Done)
+            {
+                tab--;
+            }
+
             return;
         }
 
@@ -130,8 +136,10 @@ internal sealed class ShopRound(Random random)
     }
 
     /// <summary>While the roulette runs the screen takes no input.</summary>
+    // the shop is fading or busy, or an advert covers the screen
     private static bool Covered(Game game) =>
-        game.SceneObject.Find("ui/shop")?.GetComponent<CanvasGroup>() is { Interactable: false };
+        game.SceneObject.Find("ui/shop")?.GetComponent<CanvasGroup>() is { Interactable: false }
+        || PellorinServices.Existing?.Overlay is { Busy: true };
 
     private bool Tap(Game game, string path, PointerHand hand, List<string> tapped)
     {

@@ -11,10 +11,13 @@ public class ButtonHandler : Component, IPointerDownHandler, IPointerUpHandler
 {
     public Button? button;
 
+    [field: Serialized]
     public ActionList OnClicked { get; private set; } = new();
 
+    [field: Serialized]
     public ActionList OnDown { get; private set; } = new();
 
+    [field: Serialized]
     public ActionList OnUp { get; private set; } = new();
 
     /// <summary>The engine button is there, shown and usable.</summary>

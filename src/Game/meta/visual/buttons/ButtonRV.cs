@@ -12,8 +12,10 @@ namespace Orvane.Visual.Buttons;
 /// </summary>
 public class ButtonRV : ButtonHandler
 {
+    [field: Serialized]
     public ActionList<bool> onRVLoaded { get; private set; } = new();
 
+    [field: Serialized]
     public ActionList<bool> onRVCompleted { get; private set; } = new();
 
     [NotCopied]
