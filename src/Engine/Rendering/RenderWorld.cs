@@ -149,14 +149,19 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
     /// screen of the given size, and the renderers, shadows and particle systems that are inside
     /// its view volume and cull distance and on its layers.
     /// </summary>
-    public RenderFrame BuildFrame(int width, int height)
+    public RenderFrame BuildFrame(int width, int height) => BuildFrame(MainCamera, width, height);
+
+    /// <summary>
+    /// Gathers what <paramref name="cam"/> sees into <see cref="LastFrame"/> for a target of the
+    /// given size (a render texture's camera, drawn before the screen's frame is built).
+    /// </summary>
+    public RenderFrame BuildFrame(Camera? cam, int width, int height)
     {
         var f = frame;
         f.Clear();
         f.Width = Math.Max(width, 1);
         f.Height = Math.Max(height, 1);
         f.Lighting = Lighting;
-        var cam = MainCamera;
         if (cam is null)
         {
             f.Background = Color.Black;

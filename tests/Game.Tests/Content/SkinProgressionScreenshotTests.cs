@@ -40,6 +40,32 @@ public sealed class SkinProgressionScreenshotTests(WindowSession window)
         var button = run.Ui(free ? "SkinProgressionParent/popup/panel/FreeDock/free" : "SkinProgressionParent/popup/panel/RVDock/claim");
         Assert.True(Shows(popup, button, free ? ((byte)0x2f, (byte)0x8f, (byte)0xf0) : ((byte)0x35, (byte)0xc9, (byte)0x4a)), "the claim button is drawn");
         Assert.True(run.Popup.Presentation!.Camera!.ActiveSelf);
+
+        // the presentation's camera is drawn into the picture: the foods stand out of the stage
+        var picture = run.Ui("SkinProgressionParent/popup/panel/picture");
+        Assert.True(picture.GetComponent<Runner.Engine.UI.RawImage>()!.Texture is Runner.Engine.UI.RenderTexture { RenderCount: > 0 });
+        Assert.True(Covers(popup, picture, (0x5a, 0x66, 0x96)) < 0.95f, "the food pair is drawn in the picture");
+    }
+
+    // the share of the element's rectangle that has about the colour
+    private static float Covers(Png png, SceneObject element, (byte R, byte G, byte B) colour)
+    {
+        var r = element.GetComponent<Runner.Engine.UI.RectTransform>()!.WorldRect;
+        int hits = 0, total = 0;
+        for (int y = (int)r.YMin + 2; y < r.YMax - 2; y += 2)
+        {
+            for (int x = (int)r.XMin + 2; x < r.XMax - 2; x += 2)
+            {
+                var c = png.AtScreen(x, y);
+                total++;
+                if (Math.Abs(c.R - colour.R) < 24 && Math.Abs(c.G - colour.G) < 24 && Math.Abs(c.B - colour.B) < 24)
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return total > 0 ? (float)hits / total : 1f;
     }
 
     private static Png Shoot(SkinProgressionTests.Run run, string name)

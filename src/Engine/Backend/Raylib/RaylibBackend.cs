@@ -255,9 +255,37 @@ public sealed class RaylibBackend : IBackend
         return DrawFrame(lastRuntime, path);
     }
 
+    // the cameras of the render textures the canvas shows, each into its texture's target
+    private void DrawRenderTextures(Runtime runtime, RenderWorld world)
+    {
+        try
+        {
+            foreach (var texture in RaylibCanvasPainter.PendingRenderTextures(runtime))
+            {
+                if (!texture.NeedsRender || texture.Camera is not Camera { IsActiveAndEnabled: true } camera)
+                {
+                    continue;
+                }
+
+                var target = CanvasResources.GetRenderTarget(texture);
+                var f = world.BuildFrame(camera, texture.Width, texture.Height);
+                RL.Raylib.BeginTextureMode(target);
+                RL.Raylib.ClearBackground(CanvasResources.ToRaylib(texture.Background));
+                scene.Draw(f);
+                RL.Raylib.EndTextureMode();
+                texture.MarkRendered();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Drawing a render texture failed: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
     private bool DrawFrame(Runtime runtime, string? capturePath, byte[]? into = null, int width = 0, int height = 0)
     {
         var world = runtime.RequireSystem<RenderWorld>();
+        DrawRenderTextures(runtime, world);
         var frame = world.BuildFrame(ScreenWidth, ScreenHeight);
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RaylibSceneRenderer.ToRaylib(frame.Background.WithAlpha(1f)));
