@@ -3,7 +3,7 @@ namespace Runner.Engine.UI;
 /// <summary>
 /// An on/off control. A click flips it (in an exclusive group, a click on the toggle that is on
 /// keeps it on unless the group allows switching off). <see cref="Graphic"/>, when set, is shown
-/// only while the toggle is on. <see cref="OnValueChanged"/> runs with the new value on every change.
+/// with what it carries only while the toggle is on. <see cref="OnValueChanged"/> runs with the new value on every change.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
@@ -18,7 +18,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public ActionList<bool> OnValueChanged { get; private set; } = new();
 
-    /// <summary>The check mark, enabled only while the toggle is on.</summary>
+    /// <summary>The check mark, enabled (and its children active) only while the toggle is on.</summary>
     public Graphic? Graphic
     {
         get => checkGraphic;
@@ -109,6 +109,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (checkGraphic is not null)
         {
             checkGraphic.Enabled = isOn;
+
+            // what the check mark carries (a switch's knob) shows and hides with it
+            var t = checkGraphic.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                t.GetChild(i).SceneObject.SetActive(isOn);
+            }
         }
     }
 

@@ -6,21 +6,7 @@ namespace Runner.Engine.Tests.Rendering;
 
 public sealed class BlendShapeTests
 {
-    private static (float Width, float Depth, float Front) Measure(Mesh m, float fromY, float toY)
-    {
-        float w = 0, d = 0, front = 0;
-        foreach (var v in m.Vertices)
-        {
-            if (v.Y >= fromY && v.Y <= toY)
-            {
-                w = MathF.Max(w, MathF.Abs(v.X));
-                d = MathF.Max(d, MathF.Abs(v.Z));
-                front = MathF.Max(front, v.Z);
-            }
-        }
-
-        return (w, d, front);
-    }
+    private static (float Width, float Depth, float Front) Measure(Mesh m, float fromY, float toY) => MeshMeasure.Band(m, fromY, toY);
 
     [Fact]
     public void WeightsAddTheirShapesScaledAndTheCullingBoxHoldsEveryMix()

@@ -16,6 +16,7 @@ public class ToggleTests
         {
             var img = UIFactory.Image("t" + i, f.Root, new Vector2(-300 + 300 * i, 0), new Vector2(200, 200), Color.White);
             var check = UIFactory.Image("check", img.Transform, Vector2.Zero, new Vector2(100, 100), Color.Green);
+            UIFactory.Image("knob", check.Transform, Vector2.Zero, new Vector2(50, 50), Color.White);
             var t = img.SceneObject.AddComponent<Toggle>();
             t.Graphic = check;
             t.IsOn = i == 0;
@@ -41,6 +42,8 @@ public class ToggleTests
             Assert.Same(t[1], g.ActiveToggle());
             Assert.True(t[1].Graphic!.Enabled);
             Assert.False(t[0].Graphic!.Enabled);
+            Assert.True(t[1].Graphic!.SceneObject.Find("knob")!.ActiveSelf); // what the check mark carries goes with it
+            Assert.False(t[0].Graphic!.SceneObject.Find("knob")!.ActiveSelf);
 
             // the toggle that is on stays on when clicked
             f.Tap(UIFixture.Centre(t[1]));

@@ -13,9 +13,7 @@ namespace Runner.GameTests.Content;
 [Collection(WindowSession.Name)]
 public sealed class SkinProgressionScreenshotTests(WindowSession window)
 {
-    private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
-        ? d
-        : Path.Combine(Path.GetTempPath(), "runner-progression-shots");
+    private static readonly string OutDir = WindowPictures.Folder("runner-progression-shots");
 
     [SkippableTheory]
     [InlineData(false)]
@@ -29,43 +27,42 @@ public sealed class SkinProgressionScreenshotTests(WindowSession window)
         if (!free)
         {
             run.Until(() => run.Rt.Clock.Time - opened >= 0.8f);
-            var bar = Shoot(run, "progression-bar");
+            var bar = WindowPictures.Shoot(run.Rt, OutDir, "progression-bar");
             var fill = run.Ui("SkinProgressionParent/view/root/bar/fill");
-            Assert.True(Shows(bar, fill, (0x8e, 0xf0, 0x5a)), "the bar's fill is drawn");
+            Assert.True(WindowPictures.BandShare(bar, fill, (0x8e, 0xf0, 0x5a)) > 0.5f, "the bar's fill is drawn");
         }
 
         run.Until(() => run.Popup.SceneObject.ActiveSelf);
         run.Rt.StepFrames(40);
-        var popup = Shoot(run, free ? "progression-popup-free" : "progression-popup-rv");
+        var popup = WindowPictures.Shoot(run.Rt, OutDir, free ? "progression-popup-free" : "progression-popup-rv");
         var button = run.Ui(free ? "SkinProgressionParent/popup/panel/FreeDock/free" : "SkinProgressionParent/popup/panel/RVDock/claim");
-        Assert.True(Shows(popup, button, free ? ((byte)0x2f, (byte)0x8f, (byte)0xf0) : ((byte)0x35, (byte)0xc9, (byte)0x4a)), "the claim button is drawn");
+        Assert.True(WindowPictures.BandShare(popup, button, free ? ((byte)0x2f, (byte)0x8f, (byte)0xf0) : ((byte)0x35, (byte)0xc9, (byte)0x4a)) > 0.5f, "the claim button is drawn");
         Assert.True(run.Popup.Presentation!.Camera!.ActiveSelf);
+
+        // the presentation's camera is drawn into the picture: the foods stand out of the stage
+        var picture = run.Ui("SkinProgressionParent/popup/panel/picture");
+        Assert.True(picture.GetComponent<Runner.Engine.UI.RawImage>()!.Texture is Runner.Engine.UI.RenderTexture { RenderCount: > 0 });
+        Assert.True(Covers(popup, picture, (0x5a, 0x66, 0x96)) < 0.95f, "the food pair is drawn in the picture");
     }
 
-    private static Png Shoot(SkinProgressionTests.Run run, string name)
-    {
-        Directory.CreateDirectory(OutDir);
-        var path = Path.Combine(OutDir, name + ".png");
-        Assert.True(run.Rt.Backend.SaveScreenshot(path), "the screenshot was not saved: " + path);
-        return Png.Read(path);
-    }
-
-    // whether most of a band across the element's middle has the colour
-    private static bool Shows(Png png, SceneObject element, (byte R, byte G, byte B) colour)
+    // the share of the element's rectangle that has about the colour
+    private static float Covers(Png png, SceneObject element, (byte R, byte G, byte B) colour)
     {
         var r = element.GetComponent<Runner.Engine.UI.RectTransform>()!.WorldRect;
         int hits = 0, total = 0;
-        int y = (int)(r.YMin + r.Height * 0.5f);
-        for (int x = (int)(r.XMin + r.Width * 0.1f); x < r.XMax - r.Width * 0.1f; x++)
+        for (int y = (int)r.YMin + 2; y < r.YMax - 2; y += 2)
         {
-            var c = png.AtScreen(x, y);
-            total++;
-            if (Math.Abs(c.R - colour.R) < 40 && Math.Abs(c.G - colour.G) < 40 && Math.Abs(c.B - colour.B) < 40)
+            for (int x = (int)r.XMin + 2; x < r.XMax - 2; x += 2)
             {
-                hits++;
+                var c = png.AtScreen(x, y);
+                total++;
+                if (Math.Abs(c.R - colour.R) < 24 && Math.Abs(c.G - colour.G) < 24 && Math.Abs(c.B - colour.B) < 24)
+                {
+                    hits++;
+                }
             }
         }
 
-        return total > 0 && hits * 2 > total;
+        return total > 0 ? (float)hits / total : 1f;
     }
 }

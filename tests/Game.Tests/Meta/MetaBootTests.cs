@@ -1,6 +1,8 @@
 using Orvane.Data;
 using Orvane.Data.BinaryPrefs;
 using Orvane.Events;
+using Orvane.Pattern;
+using Runner.Engine;
 using Runner.GameTests.Boot;
 using Timer = Orvane.Events.Timer;
 
@@ -15,12 +17,15 @@ public sealed class MetaBootTests
         BinaryPrefs.Forget();
         fx.Start();
         Assert.True(Database.IsInit);
+        Assert.True(FabricTailor.IsInit); // the library's boot is the store's one owner, from the first scene on
         var manager = TimeManager.Instance;
         Assert.NotNull(manager);
         Assert.Equal(1, TimeManager.SessionCount);
 
         fx.Until(() => fx.LevelShows("Level01", "Env_Meadow"));
         Assert.Same(manager, TimeManager.Instance);
+        Assert.Single(SceneObject.FindAll<FabricTailor>());
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.True(manager!.SceneObject.Scene!.IsPersistent);
         var timer = new Timer(0.5f, false);
         bool stopped = false;

@@ -67,6 +67,11 @@ internal sealed class MetaKit : IDisposable
             root.AddComponent<Orvane.Events.TimeManager>(); // the boot's clock of the meta packages
         }
 
+        if (SceneObject.FindFirst<Orvane.Pattern.FabricTailor>() is null)
+        {
+            root.AddComponent<Orvane.Pattern.FabricTailor>(); // the boot's store of the meta packages
+        }
+
         MetaContent.Build(root.Transform);
         rt.Step(); // the adapter binds on its first frame
         return OrvaneShopAdapter.Instance!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Runner.Engine;
 using Runner.Engine.Tests.Support;
+using static Runner.GameTests.Screens.WindowPictures;
 
 namespace Runner.GameTests.Screens;
 
@@ -14,9 +15,7 @@ namespace Runner.GameTests.Screens;
 [Collection(WindowSession.Name)]
 public sealed class HudScreenshotTests(WindowSession window)
 {
-    private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
-        ? d
-        : Path.Combine(Path.GetTempPath(), "runner-hud-shots");
+    private static readonly string OutDir = WindowPictures.Folder("runner-hud-shots");
 
     [SkippableTheory]
     [InlineData("EN")]
@@ -94,31 +93,5 @@ public sealed class HudScreenshotTests(WindowSession window)
     private static UiFixture Open(string language, IBackend backend, ABTestRemoteConfig? ab = null) =>
         new(language, backend, ab, coins: 1250, levelContent: RunBackdrop.Build);
 
-    private static Png Shoot(UiFixture fx, string name)
-    {
-        Directory.CreateDirectory(OutDir);
-        var path = Path.Combine(OutDir, name + ".png");
-        Assert.True(fx.Rt.Backend.SaveScreenshot(path), "the screenshot was not saved: " + path);
-        Assert.Empty(Log.Errors);
-        return Png.Read(path);
-    }
-
-    /// <summary>Most pixels of a band across the element's middle are close to its colour (text and icons cover the rest).</summary>
-    private static void AssertColour(Png png, SceneObject element, (byte R, byte G, byte B) colour, string what)
-    {
-        var r = element.GetComponent<Runner.Engine.UI.RectTransform>()!.WorldRect;
-        int hits = 0, total = 0;
-        int y = (int)(r.YMin + r.Height * 0.5f);
-        for (int x = (int)(r.XMin + r.Width * 0.1f); x < r.XMax - r.Width * 0.1f; x++)
-        {
-            var c = png.AtScreen(x, y);
-            total++;
-            if (Math.Abs(c.R - colour.R) < 40 && Math.Abs(c.G - colour.G) < 40 && Math.Abs(c.B - colour.B) < 40)
-            {
-                hits++;
-            }
-        }
-
-        Assert.True(total > 0 && hits * 3 > total, $"{what}: {hits} of {total} pixels in its colour at {r}");
-    }
+    private static Png Shoot(UiFixture fx, string name) => WindowPictures.Shoot(fx.Rt, OutDir, name);
 }

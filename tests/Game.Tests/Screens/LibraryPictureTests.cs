@@ -19,9 +19,7 @@ namespace Runner.GameTests.Screens;
 [Collection(WindowSession.Name)]
 public sealed class LibraryPictureTests(WindowSession window)
 {
-    private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
-        ? d
-        : Path.Combine(Path.GetTempPath(), "runner-library-shots");
+    private static readonly string OutDir = WindowPictures.Folder("runner-library-shots");
 
     private static readonly Color Paper = Color.FromHex("#eef1f6");
     private static readonly Color Ink = Color.FromHex("#1b2040");
@@ -242,15 +240,8 @@ public sealed class LibraryPictureTests(WindowSession window)
         return new Sprite(Texture.FromPixels("stripes", w, h, pixels));
     }
 
-    private static Png Shoot(Runtime rt, string name)
-    {
-        Directory.CreateDirectory(OutDir);
-        var path = Path.Combine(OutDir, name + ".png");
-        Assert.True(rt.Backend.SaveScreenshot(path), "the screenshot was not saved: " + path);
-        Assert.Empty(Log.Errors);
-        return Png.Read(path);
-    }
-
     private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance = 40) =>
         Math.Abs(p.R - Color.ToByte(c.R)) < tolerance && Math.Abs(p.G - Color.ToByte(c.G)) < tolerance && Math.Abs(p.B - Color.ToByte(c.B)) < tolerance;
+
+    private static Png Shoot(Runtime rt, string name) => WindowPictures.Shoot(rt, OutDir, name);
 }

@@ -2,6 +2,7 @@ using Orvane;
 using Orvane.Meta;
 using Runner.Engine;
 using Runner.Engine.Tests.Support;
+using static Runner.GameTests.Screens.WindowPictures;
 
 namespace Runner.GameTests.Screens;
 
@@ -13,9 +14,7 @@ namespace Runner.GameTests.Screens;
 [Collection(WindowSession.Name)]
 public sealed class SettingsScreenshotTests(WindowSession window)
 {
-    private static readonly string OutDir = Environment.GetEnvironmentVariable("RUNNER_SCREENSHOTS") is { Length: > 0 } d
-        ? d
-        : Path.Combine(Path.GetTempPath(), "runner-settings-shots");
+    private static readonly string OutDir = WindowPictures.Folder("runner-settings-shots");
 
     [SkippableTheory]
     [InlineData("EN")]
@@ -64,30 +63,5 @@ public sealed class SettingsScreenshotTests(WindowSession window)
         }
     }
 
-    private static Png Shoot(UiFixture fx, string name)
-    {
-        Directory.CreateDirectory(OutDir);
-        var path = Path.Combine(OutDir, name + ".png");
-        Assert.True(fx.Rt.Backend.SaveScreenshot(path), "the screenshot was not saved: " + path);
-        Assert.Empty(Log.Errors);
-        return Png.Read(path);
-    }
-
-    private static void AssertColour(Png png, SceneObject element, (byte R, byte G, byte B) colour, string what)
-    {
-        var r = element.GetComponent<Runner.Engine.UI.RectTransform>()!.WorldRect;
-        int hits = 0, total = 0;
-        int y = (int)(r.YMin + r.Height * 0.5f);
-        for (int x = (int)(r.XMin + r.Width * 0.1f); x < r.XMax - r.Width * 0.1f; x++)
-        {
-            var c = png.AtScreen(x, y);
-            total++;
-            if (Math.Abs(c.R - colour.R) < 40 && Math.Abs(c.G - colour.G) < 40 && Math.Abs(c.B - colour.B) < 40)
-            {
-                hits++;
-            }
-        }
-
-        Assert.True(hits > total / 3, $"{what}: {hits} of {total} pixels have its colour at {r}");
-    }
+    private static Png Shoot(UiFixture fx, string name) => WindowPictures.Shoot(fx.Rt, OutDir, name);
 }

@@ -58,6 +58,7 @@ internal sealed class UiFixture : IDisposable
             // the shop's library and adapter, over the shipped skins and foods
             new Runner.Content.Character.AvatarTemplate().Register(Rt);
             new Runner.Content.Meta.MetaContent().Register(Rt);
+            root.AddComponent<Orvane.Pattern.FabricTailor>(); // the boot's store of the meta packages
             Runner.Content.Meta.MetaContent.Build(root.Transform);
             root.AddComponent<Orvane.Events.TimeManager>(); // the boot's clock of the meta packages
         }

@@ -1,5 +1,6 @@
 using Orvane.Data;
 using Orvane.Events;
+using Orvane.Pattern;
 using Runner.Engine;
 
 namespace Runner.Content.Boot;
@@ -21,9 +22,10 @@ public sealed class BootContent : IContentModule
 
     private static void BuildBoot()
     {
-        // the meta packages' store and clock come first: everything after may use them
+        // the meta packages' store (the library's boot: its one owner, which opens, writes and
+        // closes it) and clock come first: everything after may use them
         var meta = new SceneObject("Meta");
-        meta.AddComponent<DatabaseKeeper>();
+        meta.AddComponent<FabricTailor>();
         meta.AddComponent<TimeManager>();
         meta.AddComponent<PrefsSaver>();
         new SceneObject(nameof(RemoteConfigsLoader)).AddComponent<RemoteConfigsLoader>();

@@ -7,7 +7,7 @@ namespace Runner.Content.Meta;
 /// <summary>
 /// The shop's content: the ids its configurations use (in "Resources/Database/Config"), the food
 /// templates the food collectibles name ("food-apple", ...; the skins are the character templates)
-/// and the meta library's boot with the shop adapter, placed under the persistent "game" object.
+/// and the shop adapter, placed under the persistent "game" object.
 /// </summary>
 public sealed class MetaContent : IContentModule
 {
@@ -31,11 +31,10 @@ public sealed class MetaContent : IContentModule
         }
     }
 
-    /// <summary>Adds "meta": the library's boot and the shop adapter over the shipped categories.</summary>
+    /// <summary>Adds "meta": the shop adapter over the shipped categories (the library's boot is in the first scene).</summary>
     public static SceneObject Build(Transform parent)
     {
         var meta = new SceneObject(MetaObject, parent);
-        meta.AddComponent<FabricTailor>();
         var adapter = meta.AddComponent<OrvaneShopAdapter>();
         adapter.SkinCategoryLabel = SkinLabel;
         adapter.SkinCategoryID = SkinCategory;

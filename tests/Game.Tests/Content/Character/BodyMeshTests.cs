@@ -1,26 +1,13 @@
 using System.Numerics;
 using Runner.Content.Character;
 using Runner.Engine;
+using Runner.Engine.Tests.Support;
 
 namespace Runner.GameTests.Content.Character;
 
 public sealed class BodyMeshTests
 {
-    private static (float Width, float Depth, float Front) Measure(Mesh m, float fromY, float toY)
-    {
-        float w = 0, d = 0, front = 0;
-        foreach (var v in m.Vertices)
-        {
-            if (v.Y >= fromY && v.Y <= toY)
-            {
-                w = MathF.Max(w, MathF.Abs(v.X));
-                d = MathF.Max(d, MathF.Abs(v.Z));
-                front = MathF.Max(front, v.Z);
-            }
-        }
-
-        return (w, d, front);
-    }
+    private static (float Width, float Depth, float Front) Measure(Mesh m, float fromY, float toY) => MeshMeasure.Band(m, fromY, toY);
 
     [Fact]
     public void WeightsShapeTheBodyFromSlimToBellyAndGirth()
