@@ -52,6 +52,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         try
         {
+            AlsaQuiet.Install();
+            NativeMessages.Install();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

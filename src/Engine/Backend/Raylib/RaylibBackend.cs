@@ -40,6 +40,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeMessages.Install();
         var flags = (RL.ConfigFlags)0;
         if (options.Resizable)
         {
@@ -83,11 +84,26 @@ public sealed class RaylibBackend : IBackend
 
     private static bool InitWindow(RL.ConfigFlags flags, int width, int height, string title)
     {
+        // the display is asked again right before each window: a virtual display can vanish
+        // between the program's first check and here
+        if (DisplayProbe.WhyNoDisplay() is { } before)
+        {
+            Log.Error($"The window \"{title}\" could not be opened: {before}");
+            return false;
+        }
+
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
         if (!RL.Raylib.IsWindowReady())
         {
             Log.Error($"The window \"{title}\" could not be opened");
+            return false;
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is { } after)
+        {
+            Log.Error($"The window \"{title}\" opened but the display stopped answering: {after}");
+            RL.Raylib.CloseWindow();
             return false;
         }
 
