@@ -256,6 +256,7 @@ public sealed partial class Avatar
                 fail.SetActive(true);
             }
 
+            Blame(LossKind.Balance);
             SendEvent(Event.Lose);
         }
     }
