@@ -46,6 +46,7 @@ public static class Finish2Template
         f.spacing = spacing;
         f.speed = 7f;
         f.maxRepeat = maxRepeat;
+        f.trackWidth = TrackParts.TrackWidth;
         if (obstacleKinds is not null)
         {
             f.obstacles.AddRange(obstacleKinds);

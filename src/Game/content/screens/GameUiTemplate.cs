@@ -28,6 +28,7 @@ public static class GameUiTemplate
 
         var t = ui.Transform;
         HudBuilder.BuildProgress(t);
+        HudBuilder.BuildFitness(t);
         HudBuilder.BuildOnboarding(t);
         var shopPanel = HudBuilder.BuildShopPanel(t);
         HudBuilder.BuildStartDock(t, shopPanel);

@@ -14,6 +14,7 @@ public static class TranslationKeys
     public const string StartFitter = "ui_start_fitter";
     public const string StartFitterHint = "ui_start_fitter_hint";
     public const string Shop = "ui_shop";
+    public const string Fitness = "ui_fitness";
 
     // Victory screen and timing bar
     public const string LevelComplete = "ui_level_complete";
