@@ -15,7 +15,10 @@ public static class GameUiTemplate
     {
         var ui = new SceneObject(GamePaths.Ui, gameRoot);
         ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>().SortOrder = 10;
+        // a portrait layout in any window: nothing overlaps in a landscape one
+        var canvas = ui.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        canvas.FitReference = true;
         var hud = ui.AddComponent<UI>();
         hud.failMessages = [.. TranslationKeys.FailMessages];
         hud.coinsCounterUpdateTime = 0.6f;
