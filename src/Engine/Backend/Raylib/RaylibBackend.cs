@@ -127,6 +127,8 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested { get; private set; }
 
+    public bool BackPressed { get; private set; }
+
     /// <summary>
     /// Frames wait for the display's refresh and are paced to the run's
     /// <see cref="Runtime.TargetFrameRate"/>; off (benchmarks, tests) runs as fast as possible.
@@ -184,6 +186,7 @@ public sealed class RaylibBackend : IBackend
         Focused = RL.Raylib.IsWindowFocused();
         Minimized = RL.Raylib.IsWindowMinimized();
         CloseRequested = RL.Raylib.WindowShouldClose();
+        BackPressed = RL.Raylib.IsKeyPressed(RL.KeyboardKey.Escape);
     }
 
     public PointerSample ReadPointer()

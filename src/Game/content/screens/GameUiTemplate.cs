@@ -42,6 +42,8 @@ public static class GameUiTemplate
         VictoryScreenBuilder.Build(t);
         LossScreenBuilder.Build(t);
         HudBuilder.BuildCoins(t);
+        // over everything, the coin counter too
+        PauseScreenBuilder.Build(t);
 
         ui.SetActive(false);
         return ui;

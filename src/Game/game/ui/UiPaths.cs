@@ -15,6 +15,8 @@ public static class UiPaths
     public const string FitnessFill = Fitness + "/bar/fill";
     public const string FitnessMark = Fitness + "/bar/mark";
 
+    public const string Pause = "pause";
+
     public const string Coins = "coins";
     public const string CoinsAmount = Coins + "/amount";
     public const string CoinsCoin = Coins + "/coin";

@@ -57,6 +57,11 @@ public static class TranslationKeys
     public const string Sound = "ui_sound";
     public const string Haptics = "ui_haptics";
 
+    // Pause screen
+    public const string Paused = "ui_paused";
+    public const string Resume = "ui_resume";
+    public const string Quit = "ui_quit";
+
     // Advert overlay and consent dialog of the publisher services
     public const string AdLabel = "ui_ad_label";
     public const string AdSkip = "ui_ad_skip";
