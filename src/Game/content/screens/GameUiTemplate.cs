@@ -30,6 +30,7 @@ public static class GameUiTemplate
         hud.coinFXs = CoinEffects.Build();
 
         var t = ui.Transform;
+        HudBuilder.BuildFloorLabels(t);
         HudBuilder.BuildProgress(t);
         HudBuilder.BuildFitness(t);
         HudBuilder.BuildOnboarding(t);

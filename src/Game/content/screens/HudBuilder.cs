@@ -23,6 +23,23 @@ internal static class HudBuilder
         LevelBadge("next", progress.Transform, 360, Slate);
     }
 
+    /// <summary>The finish floor's multipliers, written over the tiles in the game's font (under the rest of the HUD).</summary>
+    public static void BuildFloorLabels(Transform ui)
+    {
+        var node = Stretched(UiPaths.FloorLabels, ui);
+        var labels = node.SceneObject.AddComponent<FloorLabels>();
+        for (int i = 0; i < 7; i++)
+        {
+            var label = Text("tile" + i, node.Transform, Vector2.Zero, new Vector2(320, 170), 150, Color.White);
+            label.BestFit = false;
+            var outline = label.SceneObject.AddComponent<Outline>();
+            outline.EffectColor = Ink.WithAlpha(0.9f);
+            outline.EffectDistance = new Vector2(5, -5);
+            label.SceneObject.SetActive(false);
+            labels.labels.Add(label);
+        }
+    }
+
     /// <summary>The fitness meter under the progress bar, with the mark of the next gate's requirement.</summary>
     public static void BuildFitness(Transform ui)
     {

@@ -16,6 +16,7 @@ public static class UiPaths
     public const string FitnessMark = Fitness + "/bar/mark";
 
     public const string Pause = "pause";
+    public const string FloorLabels = "floorLabels";
 
     public const string Coins = "coins";
     public const string CoinsAmount = Coins + "/amount";
