@@ -17,6 +17,9 @@ public sealed class FloorLabels : Component
 
     public float minScale = 0.55f;
 
+    /// <summary>Tiles farther from the camera than this (seen across the level) go unlabelled.</summary>
+    public float maxDistance = 60f;
+
     public float maxScale = 1.4f;
 
     [NotCopied]
@@ -56,7 +59,7 @@ public sealed class FloorLabels : Component
 
                 var world = tile.Transform.TransformPoint(tile.labelAt);
                 var v = cam.WorldToViewportPoint(world);
-                if (v.Z <= cam.NearClip || v.X is < -0.1f or > 1.1f || v.Y is < -0.1f or > 1.1f)
+                if (v.Z <= cam.NearClip || v.Z > maxDistance || v.X is < -0.1f or > 1.1f || v.Y is < -0.1f or > 1.1f)
                 {
                     continue;
                 }
