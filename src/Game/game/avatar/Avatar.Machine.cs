@@ -218,19 +218,30 @@ public sealed partial class Avatar
         }
 
         float a = ragdoll.LocalEulerAngles.Y;
-        var trainers = trainersT;
-        forwardTween = new Tween(a, a > 180f ? 360f : 0f, forwardInterpolationTime)
+        // one tween and one update for every straightening: jumps and falls come often
+        setFacing ??= SetFacing;
+        forwardTween = Tween.Renew(forwardTween, a, a > 180f ? 360f : 0f, forwardInterpolationTime)
             .Linear()
-            .OnUpdate(value =>
-            {
-                var e = ragdoll.LocalEulerAngles;
-                ragdoll.LocalRotation = MathX.Euler(e.X, value, e.Z);
-                if (trainers is not null)
-                {
-                    trainers.LocalRotation = ragdoll.LocalRotation;
-                }
-            })
+            .OnUpdate(setFacing)
             .Start(this);
+    }
+
+    [NotCopied]
+    private Action<float>? setFacing;
+
+    private void SetFacing(float yaw)
+    {
+        if (ragdollT is not { } ragdoll)
+        {
+            return;
+        }
+
+        var e = ragdoll.LocalEulerAngles;
+        ragdoll.LocalRotation = MathX.Euler(e.X, yaw, e.Z);
+        if (trainersT is { } trainers)
+        {
+            trainers.LocalRotation = ragdoll.LocalRotation;
+        }
     }
 
     /// <summary>Rolls the runner upright after the tightrope.</summary>
