@@ -23,6 +23,55 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public int PlayingCount => playing.Count;
 
+    private bool paused;
+
+    /// <summary>
+    /// Holds every sound where it is (a paused game): voices are held on the device and their
+    /// positions stand still; sounds started meanwhile wait held too. Clearing it goes on from there.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused)
+            {
+                return;
+            }
+
+            paused = value;
+            if (device is null)
+            {
+                return;
+            }
+
+            foreach (var s in playing)
+            {
+                if (s.Voice < 0)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    if (value)
+                    {
+                        device.Pause(s.Voice);
+                    }
+                    else
+                    {
+                        device.Resume(s.Voice);
+                    }
+                }
+                catch (Exception e)
+                {
+                    DropDevice(e);
+                    return;
+                }
+            }
+        }
+    }
+
     /// <summary>Uses a given device (or none) instead of asking the factory; call before the first sound.</summary>
     public void UseDevice(IAudioDevice? value)
     {
@@ -81,6 +130,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
                 s.PushedGain = s.EffectiveGain;
                 d.SetVolume(s.Voice, s.PushedGain);
                 d.Play(s.Voice);
+                if (paused)
+                {
+                    d.Pause(s.Voice);
+                }
             }
         }
         catch (Exception e)
@@ -137,7 +190,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     public void FrameEnd(Runtime runtime)
     {
-        float dt = runtime.Clock.UnscaledDeltaTime;
+        float dt = paused ? 0f : runtime.Clock.UnscaledDeltaTime;
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];

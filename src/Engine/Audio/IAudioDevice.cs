@@ -15,6 +15,16 @@ public interface IAudioDevice : IDisposable
 
     void Stop(int voice);
 
+    /// <summary>Holds a playing voice where it is.</summary>
+    void Pause(int voice)
+    {
+    }
+
+    /// <summary>Goes on with a held voice from where it was held.</summary>
+    void Resume(int voice)
+    {
+    }
+
     /// <summary>Linear gain, 0..1 (and above for boosted groups).</summary>
     void SetVolume(int voice, float gain);
 

@@ -14,6 +14,8 @@ public sealed class BorrowedBackend(IBackend inner) : IBackend
 
     public int ScreenHeight => Inner.ScreenHeight;
 
+    public bool BackPressed => Inner.BackPressed;
+
     public float MeasuredFrameTime => Inner.MeasuredFrameTime;
 
     public bool Focused => Inner.Focused;

@@ -18,6 +18,9 @@ public interface IBackend : IDisposable
 
     bool CloseRequested { get; }
 
+    /// <summary>The back key (Escape) went down since the last frame.</summary>
+    bool BackPressed => false;
+
     /// <summary>Polls the device at the start of a frame.</summary>
     void BeginFrame(Runtime runtime);
 

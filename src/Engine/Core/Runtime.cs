@@ -168,6 +168,8 @@ public sealed class Runtime : IDisposable
 
         Clock.BeginFrame(Options.FixedFrameTime ?? backend.MeasuredFrameTime);
         Pointer.Sample(backend);
+        BackPressed = pendingBack || backend.BackPressed;
+        pendingBack = false;
         UpdateFocusAndPause(backend);
         RunSystems(SystemPhase.FrameStart);
 
@@ -520,6 +522,14 @@ public sealed class Runtime : IDisposable
         focused = value;
         Broadcast(c => c.CallApplicationFocus(value), "ApplicationFocus");
     }
+
+    private bool pendingBack;
+
+    /// <summary>The back key (Escape) was pressed for this frame, by the device or by <see cref="InjectBack"/>.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Presses the back key for the next frame (bots and tests).</summary>
+    public void InjectBack() => pendingBack = true;
 
     /// <summary>Asks the program to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;

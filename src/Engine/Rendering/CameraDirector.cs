@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runner.Engine;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class CameraDirector
     private readonly List<VirtualCamera> active = [];
     private Camera? camera;
     private CameraPose blendFrom;
+    private Vector3 blendFromOffset;
     private float blendElapsed;
     private float blendDuration;
 
@@ -50,6 +53,7 @@ public sealed class CameraDirector
             blendElapsed = 0f;
             blendDuration = top is not null && main.DirectorSeen ? MathF.Max(top.BlendTime, 0f) : 0f;
             blendFrom = new CameraPose(main.Transform.Position, main.Transform.Rotation, main.FieldOfView);
+            blendFromOffset = top?.LivePivot is { } startPivot ? blendFrom.Position - startPivot.Position : default;
         }
 
         main.DirectorSeen = true;
@@ -62,7 +66,10 @@ public sealed class CameraDirector
         if (IsBlending)
         {
             float t = MathX.Clamp01(blendElapsed / blendDuration);
-            pose = CameraPose.Lerp(blendFrom, pose, t * t * (3f - 2f * t));
+            float eased = t * t * (3f - 2f * t);
+            pose = Live.LivePivot is { } pivot
+                ? CameraPose.Swing(pivot.Position, blendFromOffset, blendFrom, pose, eased)
+                : CameraPose.Lerp(blendFrom, pose, eased);
             blendElapsed += MathF.Max(deltaTime, 0f);
         }
 

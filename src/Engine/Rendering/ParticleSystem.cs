@@ -127,6 +127,12 @@ public sealed class ParticleSystem : Component
 
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
 
+    /// <summary>
+    /// Draws each particle as a soft disc, bright at its centre and clear at its rim, added to what
+    /// is behind it (it lightens, never covers): halos and glows.
+    /// </summary>
+    public bool Glow { get; set; }
+
     /// <summary>Length of a stretched particle per unit of speed, added to its size.</summary>
     public float StretchFactor { get; set; } = 0.1f;
 

@@ -37,6 +37,13 @@ public sealed class VirtualCamera : Component
     /// <summary>Seconds the view takes to move to this camera when it goes live; 0 cuts.</summary>
     public float BlendTime { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, a blend to this camera swings round this point instead of moving straight: the
+    /// view keeps its distance from it (never passing through what stands there) and keeps it in
+    /// view, and the blend's start moves with it.
+    /// </summary>
+    public Transform? BlendPivot { get; set; }
+
     /// <summary>Field of view this camera gives the main camera while live; 0 keeps the main camera's.</summary>
     public float FieldOfView { get; set; }
 
@@ -77,6 +84,9 @@ public sealed class VirtualCamera : Component
         return new CameraPose(position, rotation, FieldOfView > 0f ? FieldOfView : currentFieldOfView);
     }
 
+    /// <summary>The blend pivot when it is still there.</summary>
+    internal Transform? LivePivot => Alive(BlendPivot);
+
     private static Transform? Alive(Transform? t) => t is not null && !t.IsDestroyed && !t.SceneObject.IsDestroyed ? t : null;
 
     protected override void OnEnable() => RenderWorld.Of(Runtime!).Director.Activate(this);
@@ -91,4 +101,37 @@ public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, 
         Vector3.Lerp(a.Position, b.Position, t),
         Quaternion.Slerp(a.Rotation, b.Rotation, t),
         a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
+
+    /// <summary>
+    /// A blend that swings round <paramref name="pivot"/>: the position turns about the vertical
+    /// through it while its horizontal distance and height change evenly, and the view looks at the
+    /// pivot at first and in <paramref name="b"/>'s direction at the end. <paramref name="a"/>'s
+    /// position is relative to the pivot.
+    /// </summary>
+    public static CameraPose Swing(Vector3 pivot, Vector3 aOffset, in CameraPose a, in CameraPose b, float t)
+    {
+        var bOffset = b.Position - pivot;
+        float ra = MathF.Sqrt(aOffset.X * aOffset.X + aOffset.Z * aOffset.Z);
+        float rb = MathF.Sqrt(bOffset.X * bOffset.X + bOffset.Z * bOffset.Z);
+        float angleA = MathF.Atan2(aOffset.X, aOffset.Z);
+        float angleB = MathF.Atan2(bOffset.X, bOffset.Z);
+        float turn = angleB - angleA;
+        turn -= MathF.Round(turn / (2f * MathF.PI)) * 2f * MathF.PI;
+        float angle = angleA + turn * t;
+        float r = ra + (rb - ra) * t;
+        float h = aOffset.Y + (bOffset.Y - aOffset.Y) * t;
+        var position = pivot + new Vector3(MathF.Sin(angle) * r, h, MathF.Cos(angle) * r);
+
+        // the end's line of sight, taken at the end's distance from the pivot
+        var endLook = b.Position + Vector3.Transform(MathX.Forward, b.Rotation) * bOffset.Length();
+        var target = Vector3.Lerp(pivot, endLook, t);
+        var dir = target - position;
+        var rotation = dir.LengthSquared() > 1e-10f ? MathX.LookRotation(dir, MathX.Up) : b.Rotation;
+        if (t >= 1f)
+        {
+            rotation = b.Rotation;
+        }
+
+        return new CameraPose(position, rotation, a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
+    }
 }

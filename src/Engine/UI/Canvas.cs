@@ -20,6 +20,14 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scale so that the whole <see cref="ReferenceResolution"/> fits on the screen: by the smaller
+    /// of the two ratios (for a portrait layout in a landscape window, the height), the canvas then
+    /// growing along the other axis, so that a layout made for the reference never overlaps itself
+    /// in a window of another shape. Replaces <see cref="MatchWidthOrHeight"/> when set.
+    /// </summary>
+    public bool FitReference { get; set; }
+
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -54,7 +62,9 @@ public sealed class Canvas : Component
         float w = Math.Max(1, width), h = Math.Max(1, height);
         var reference = new Vector2(MathF.Max(1, ReferenceResolution.X), MathF.Max(1, ReferenceResolution.Y));
         float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
-        float s = MathF.Pow(2, logW + (logH - logW) * MathX.Clamp01(MatchWidthOrHeight));
+        float s = FitReference
+            ? MathF.Min(w / reference.X, h / reference.Y)
+            : MathF.Pow(2, logW + (logH - logW) * MathX.Clamp01(MatchWidthOrHeight));
         ScaleFactor = s;
         rt.SetDriven(new Vector2(w / s, h / s));
 

@@ -41,6 +41,10 @@ public class AudioTests
 
         public void SetVolume(int voice, float gain) => Volumes[voice] = gain;
 
+        public void Pause(int voice) => Calls.Add($"pause {voice}");
+
+        public void Resume(int voice) => Calls.Add($"resume {voice}");
+
         public void CloseVoice(int voice) => Calls.Add($"close {voice}");
 
         public void Update()
@@ -194,6 +198,31 @@ public class AudioTests
         rt.Step();
         Assert.Equal(["open jump", "play 0", "play 0", "close 0", "open jump loop", "play 1", "stop 1", "close 1"], device.Calls);
         Assert.Equal(0, rt.GetSystem<AudioSystem>()!.PlayingCount);
+    }
+
+    [Fact]
+    public void PausedSoundsAreHeldWhereTheyStandAndGoOnFromThere()
+    {
+        using var rt = new Runtime();
+        var device = new RecordingDevice();
+        var audio = rt.RequireSystem<AudioSystem>();
+        audio.UseDevice(device);
+        var (music, _) = Source("music", loop: true);
+        music.Play();
+        rt.StepFrames(6);
+        float at = music.Time;
+
+        audio.Paused = true;
+        rt.StepFrames(30);
+        Assert.Equal(at, music.Time);
+        Assert.True(music.IsPlaying);
+        var (coin, _) = Source("coin");
+        coin.Play(); // a sound started while paused waits held too
+
+        audio.Paused = false;
+        rt.StepFrames(6);
+        Assert.True(music.Time > at);
+        Assert.Equal(["open music loop", "play 0", "pause 0", "open coin", "play 1", "pause 1", "resume 0", "resume 1"], device.Calls);
     }
 
     [Fact]

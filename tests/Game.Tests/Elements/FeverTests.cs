@@ -49,7 +49,7 @@ public class FeverTests
         Assert.Equal(charge > 0f, Playing(a.FeverPreGlowFX));
         if (charge > 0f)
         {
-            Assert.Equal(0.5f + 0.5f * charge, GlowAlpha(a), 4);
+            Assert.Equal(Avatar.FeverGlowAlpha(charge), GlowAlpha(a), 4);
             Assert.Same(a.Transform.Find(Avatar.HipPath), a.FeverPreGlowFX!.Transform.Parent);
         }
     }

@@ -52,6 +52,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         try
         {
+            AlsaQuiet.Install();
+            NativeMessages.Install();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -181,6 +183,42 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         v.Playing = false;
         voices[voice] = v;
+    }
+
+    public void Pause(int voice)
+    {
+        if (!Valid(voice))
+        {
+            return;
+        }
+
+        var v = voices[voice];
+        if (v.IsMusic)
+        {
+            Raylib.PauseMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (!Valid(voice))
+        {
+            return;
+        }
+
+        var v = voices[voice];
+        if (v.IsMusic)
+        {
+            Raylib.ResumeMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
     }
 
     public void SetVolume(int voice, float gain)

@@ -139,10 +139,10 @@ internal sealed class CanvasFontSet : IDisposable, IFontMetrics
     public const int BaseSize = 72;
 
     // Latin (with the accented letters of the western European languages), Hebrew and common
-    // punctuation are baked up front; any other script is baked when a text first asks for it, so
+    // punctuation are baked up front (without U+2050, whose glyph is taller than the face's size); any other script is baked when a text first asks for it, so
     // the faces' glyph pictures and atlases hold only what is likely to be shown.
     private static readonly int[] Initial = CanvasResources.Range(
-        (32, 126), (160, 383), (1488, 1514), (8192, 8303), (8364, 8364), (8482, 8482));
+        (32, 126), (160, 383), (1488, 1514), (8192, 8271), (8273, 8303), (8364, 8364), (8482, 8482));
 
     // faces being rendered ahead of their first use, by font
     private static readonly Dictionary<UIFont, (Task<FontRaster?>? Regular, Task<FontRaster?>? Bold)> Prepared = new(ReferenceEqualityComparer.Instance);

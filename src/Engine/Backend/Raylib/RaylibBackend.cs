@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeMessages.Install();
         var flags = (RL.ConfigFlags)0;
         if (options.Resizable)
         {
@@ -91,11 +92,33 @@ public sealed class RaylibBackend : IBackend
 
     private static bool InitWindow(RL.ConfigFlags flags, int width, int height, string title)
     {
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
-        if (!RL.Raylib.IsWindowReady())
+        // the display is asked again right before each window: a virtual display can vanish
+        // between the program's first check and here; the probe's connection is held until the
+        // window is open, so that the display does not reset under it
+        string? before = DisplayProbe.WhyNoDisplay(out var held);
+        using (held)
         {
-            Log.Error($"The window \"{title}\" could not be opened");
+            if (before is not null)
+            {
+                Log.Error($"The window \"{title}\" could not be opened: {before}");
+                return false;
+            }
+
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
+            if (!RL.Raylib.IsWindowReady())
+            {
+                Log.Error($"The window \"{title}\" could not be opened");
+                return false;
+            }
+        }
+
+        string? after = DisplayProbe.WhyNoDisplay(out var again);
+        again?.Dispose();
+        if (after is not null)
+        {
+            Log.Error($"The window \"{title}\" opened but the display stopped answering: {after}");
+            RL.Raylib.CloseWindow();
             return false;
         }
 
@@ -118,6 +141,8 @@ public sealed class RaylibBackend : IBackend
     public bool Minimized { get; private set; }
 
     public bool CloseRequested { get; private set; }
+
+    public bool BackPressed { get; private set; }
 
     /// <summary>
     /// Frames wait for the display's refresh and are paced to the run's
@@ -176,6 +201,7 @@ public sealed class RaylibBackend : IBackend
         Focused = RL.Raylib.IsWindowFocused();
         Minimized = RL.Raylib.IsWindowMinimized();
         CloseRequested = RL.Raylib.WindowShouldClose();
+        BackPressed = RL.Raylib.IsKeyPressed(RL.KeyboardKey.Escape);
     }
 
     public PointerSample ReadPointer()

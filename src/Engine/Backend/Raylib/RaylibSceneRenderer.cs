@@ -234,6 +234,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var toWorld = ps.SimulationToWorld;
             bool local = !ps.WorldSpace;
             bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
+            bool glow = ps.Glow && !stretched;
+            if (glow)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
+            }
+
             float endSize = ps.EndSizeFactor;
             bool fade = ps.FadeOut;
             float stretch = ps.StretchFactor;
@@ -262,6 +269,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
                 var col = p.Color;
                 float alpha = fade ? col.A * (1f - t) : col.A;
+                if (glow)
+                {
+                    GlowDisc(pos, a, b, col, alpha);
+                    continue;
+                }
+
                 RL.Rlgl.CheckRenderBatchLimit(4);
                 RL.Rlgl.Begin((int)RL.DrawMode.Quads);
                 RL.Rlgl.Color4ub(Color.ToByte(col.R), Color.ToByte(col.G), Color.ToByte(col.B), Color.ToByte(alpha));
@@ -271,7 +284,35 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                 Vertex(pos - a + b);
                 RL.Rlgl.End();
             }
+
+            if (glow)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            }
         }
+    }
+
+    private const int GlowSegments = 12;
+
+    /// <summary>A disc spanned by <paramref name="a"/> and <paramref name="b"/>, its colour fading from the centre to nothing at the rim.</summary>
+    private static void GlowDisc(Vector3 centre, Vector3 a, Vector3 b, Color col, float alpha)
+    {
+        // additive: the colour is weighed by its alpha, and the rim adds nothing
+        byte r = Color.ToByte(col.R * alpha), g = Color.ToByte(col.G * alpha), bl = Color.ToByte(col.B * alpha);
+        RL.Rlgl.CheckRenderBatchLimit(3 * GlowSegments);
+        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+        for (int k = 0; k < GlowSegments; k++)
+        {
+            float a0 = 2f * MathF.PI * k / GlowSegments, a1 = 2f * MathF.PI * (k + 1) / GlowSegments;
+            RL.Rlgl.Color4ub(r, g, bl, 255);
+            Vertex(centre);
+            RL.Rlgl.Color4ub(0, 0, 0, 255);
+            Vertex(centre + (a * MathF.Cos(a0)) + (b * MathF.Sin(a0)));
+            Vertex(centre + (a * MathF.Cos(a1)) + (b * MathF.Sin(a1)));
+        }
+
+        RL.Rlgl.End();
     }
 
     private static void Vertex(Vector3 v) => RL.Rlgl.Vertex3f(v.X, v.Y, v.Z);

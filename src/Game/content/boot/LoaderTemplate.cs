@@ -20,7 +20,9 @@ internal static class LoaderTemplate
     {
         var o = new SceneObject(GamePaths.Loader, gameRoot);
         o.AddComponent<RectTransform>();
-        o.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.FitReference = true;
         var loader = o.AddComponent<AsyncLevelLoader>();
         loader.fadeTime = 0.35f;
         loader.rotationSpeed = 6f;

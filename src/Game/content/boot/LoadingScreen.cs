@@ -26,7 +26,9 @@ internal static class LoadingScreen
     {
         var root = new SceneObject(Name);
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.FitReference = true;
         var view = root.AddComponent<LoadingScreenView>();
         view._controller = controller;
 

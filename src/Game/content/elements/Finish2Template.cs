@@ -5,7 +5,7 @@ namespace Runner.Content.Elements;
 
 /// <summary>
 /// The second finish: floor tiles x1, x2, ... (one per stretch between two obstacles, in warmer
-/// colours as they rise, with their multiplier written on the floor), the containers its generator
+/// colours as they rise, with their multiplier, which the HUD writes over each in the game's font), the containers its generator
 /// fills (obstacles, food pairs, confetti), and at the end a platform with the chest. The obstacle
 /// kinds ask for opposite things, so the food pairs matter: hurdles want a fit runner, the wall a
 /// heavy one (it stops anyone fitter than its own fitness).
@@ -24,7 +24,6 @@ public static class Finish2Template
 
     public static readonly Material Bar = new("hurdle bar", new Color(0.95f, 0.95f, 0.95f));
     public static readonly Material BarStripe = new("hurdle stripe", new Color(0.9f, 0.2f, 0.2f));
-    public static readonly Material Label = new("multiplier label", Color.White) { Unlit = true };
 
     /// <summary>Length of the whole section.</summary>
     public static float SectionLength(int amount = Amount, float spacing = Spacing) => spacing * (amount + 1) + PlatformLength;
@@ -46,6 +45,7 @@ public static class Finish2Template
         f.spacing = spacing;
         f.speed = 7f;
         f.maxRepeat = maxRepeat;
+        f.trackWidth = TrackParts.TrackWidth;
         if (obstacleKinds is not null)
         {
             f.obstacles.AddRange(obstacleKinds);
@@ -86,13 +86,15 @@ public static class Finish2Template
             tile.Transform.LocalPosition = new Vector3(0, 0, spacing * (i + 0.5f));
             tile.Layer = TrackParts.TrackLayer;
             tile.AddComponent<Track>();
-            tile.AddComponent<FinishFloor>().multiplier = m;
+            var floor = tile.AddComponent<FinishFloor>();
+            floor.multiplier = m;
+            floor.label = $"x{m}";
+            floor.labelAt = new Vector3(0, 0.05f, -spacing / 2f + 1.4f);
             var box = tile.AddComponent<BoxCollider>();
             box.Size = new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing);
             box.Center = new Vector3(0, -TrackParts.SlabDepth / 2f, 0);
             var colour = new Material($"floor x{m}", TileColor(m, top));
             TrackParts.Box("surface", tile.Transform, new Vector3(0, -TrackParts.SlabDepth / 2f, 0), new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing - 0.1f), colour);
-            SegmentText.Build(tile.Transform, $"x{m}", new Vector3(0, 0.02f, -spacing / 2f + 1.4f), 1.3f, Label);
         }
 
         float platformFrom = spacing * (amount + 1);

@@ -88,20 +88,24 @@ public static class TrackEffects
         return o;
     }
 
-    /// <summary>The charging glow on the hip: a soft orange halo whose start alpha shows the charge.</summary>
+    /// <summary>
+    /// The charging glow on the hip: a soft orange halo, added to what is behind it so that the legs
+    /// and the food nearby show through, whose start alpha shows the charge.
+    /// </summary>
     public static FXElement FeverGlow(Transform parent)
     {
         var o = new SceneObject("PreFeverGlow", parent);
         var p = Add(o);
         p.Looping = true;
+        p.Glow = true;
         p.RateOverTime = 24f;
-        p.StartColor = new Color(1f, 0.62f, 0.12f, 0.5f);
+        p.StartColor = new Color(1f, 0.62f, 0.12f, 0.25f);
         p.SpeedMin = 0.2f;
-        p.SpeedMax = 0.6f;
+        p.SpeedMax = 0.5f;
         p.Spread = 180f;
-        p.SizeMin = 0.5f;
-        p.SizeMax = 0.9f;
-        p.EndSizeFactor = 1.6f;
+        p.SizeMin = 0.4f;
+        p.SizeMax = 0.7f;
+        p.EndSizeFactor = 1.4f;
         p.LifetimeMin = 0.5f;
         p.LifetimeMax = 0.8f;
         p.EmitRadius = 0.3f;

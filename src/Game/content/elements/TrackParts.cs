@@ -150,6 +150,13 @@ public static class TrackParts
         float length = to - from;
         Face("faceNear", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, from - 0.5f), new Vector3(width, PitDepth, 1f));
         Face("faceFar", o.Transform, new Vector3(0, -PitDepth / 2f - SlabDepth, to + 0.5f), new Vector3(width, PitDepth, 1f));
+        // walls at the sides too: the scenery's ground is open over the whole pit
+        Face("faceLeft", o.Transform, new Vector3(-width / 2f - 0.5f, -PitDepth / 2f - SlabDepth, (from + to) / 2f), new Vector3(1f, PitDepth, length + 2f));
+        Face("faceRight", o.Transform, new Vector3(width / 2f + 0.5f, -PitDepth / 2f - SlabDepth, (from + to) / 2f), new Vector3(1f, PitDepth, length + 2f));
+        var opening = o.AddComponent<PitOpening>();
+        opening.halfWidth = width / 2f;
+        opening.from = from;
+        opening.to = to;
         Box("water", o.Transform, new Vector3(0, -PitDepth, (from + to) / 2f), new Vector3(width, 0.05f, length + 1.2f), Water);
         var volume = new SceneObject("waterVolume", o.Transform);
         volume.Transform.LocalPosition = new Vector3(0, -PitDepth, (from + to) / 2f);

@@ -130,12 +130,26 @@ internal sealed class SceneryBuilder
         return t;
     }
 
-    /// <summary>The ground: a plane reaching far past the fog, a little below the track.</summary>
+    /// <summary>
+    /// The ground: planes reaching far past the fog, a little below the track, open over every pit
+    /// of the track (so that a pit shows as a drop, not as ground at the track's height).
+    /// </summary>
     public void Ground(Color color)
     {
         var centre = (Min + Max) / 2f;
         var size = Max - Min + new Vector2(900, 900);
-        Part(PrimitiveKind.Plane, "ground", Root, new Vector3(centre.X, GroundY, centre.Y), new Vector3(size.X, 1, size.Y), color);
+        var holes = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var pit in SceneObject.FindAll<PitOpening>())
+        {
+            holes.Add(pit.WorldRect());
+        }
+
+        foreach (var (min, max) in GroundCells.Cover(centre - size / 2f, centre + size / 2f, holes))
+        {
+            var c = (min + max) / 2f;
+            var s = max - min;
+            Part(PrimitiveKind.Plane, "ground", Root, new Vector3(c.X, GroundY, c.Y), new Vector3(s.X, 1, s.Y), color);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Content.Levels.Kinds;
 
 namespace Runner.Content.Levels;
 
@@ -37,6 +38,7 @@ public static class LevelBuilder
             }
 
             kinds.End?.Invoke(ctx);
+            GateCues.AddTo(root.Transform);
             return true;
         }
         catch (LevelFileException e)

@@ -57,7 +57,9 @@ public sealed class RigTemplate : IContentModule
         // the offset turns with the camera's own rotation (so that corners and the victory orbit
         // swing it round the runner); undo the pitch so that it means "behind and above"
         mainCam.FollowOffset = Vector3.Transform(MainOffset, Quaternion.Inverse(MathX.Euler(MainPitch, 0f, 0f)));
-        mainCam.BlendTime = 0.9f;
+        // a short swing round the runner's chest, so that the track ahead is in view early
+        mainCam.BlendTime = 0.5f;
+        mainCam.BlendPivot = look;
         main.Transform.LocalRotation = MathX.Euler(MainPitch, 0f, 0f);
         AddSpeedLines(main.Transform);
         main.SetActive(false);

@@ -15,7 +15,10 @@ public static class GameUiTemplate
     {
         var ui = new SceneObject(GamePaths.Ui, gameRoot);
         ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>().SortOrder = 10;
+        // a portrait layout in any window: nothing overlaps in a landscape one
+        var canvas = ui.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        canvas.FitReference = true;
         var hud = ui.AddComponent<UI>();
         hud.failMessages = [.. TranslationKeys.FailMessages];
         hud.coinsCounterUpdateTime = 0.6f;
@@ -27,7 +30,9 @@ public static class GameUiTemplate
         hud.coinFXs = CoinEffects.Build();
 
         var t = ui.Transform;
+        HudBuilder.BuildFloorLabels(t);
         HudBuilder.BuildProgress(t);
+        HudBuilder.BuildFitness(t);
         HudBuilder.BuildOnboarding(t);
 
         // the settings button sits under the shop panel, which covers the HUD while it is open
@@ -42,6 +47,9 @@ public static class GameUiTemplate
         LossScreenBuilder.Build(t);
         HudBuilder.BuildCoins(t);
         HudBuilder.BuildNotice(t);
+
+        // over everything, the coin counter too
+        PauseScreenBuilder.Build(t);
 
         ui.SetActive(false);
         return ui;

@@ -25,6 +25,41 @@ internal static class HudBuilder
         LevelBadge("next", progress.Transform, 360, Slate);
     }
 
+    /// <summary>The finish floor's multipliers, written over the tiles in the game's font (under the rest of the HUD).</summary>
+    public static void BuildFloorLabels(Transform ui)
+    {
+        var node = Stretched(UiPaths.FloorLabels, ui);
+        var labels = node.SceneObject.AddComponent<FloorLabels>();
+        for (int i = 0; i < 7; i++)
+        {
+            var label = Text("tile" + i, node.Transform, Vector2.Zero, new Vector2(320, 170), 150, Color.White);
+            label.BestFit = false;
+            var outline = label.SceneObject.AddComponent<Outline>();
+            outline.EffectColor = Ink.WithAlpha(0.9f);
+            outline.EffectDistance = new Vector2(5, -5);
+            label.SceneObject.SetActive(false);
+            labels.labels.Add(label);
+        }
+    }
+
+    /// <summary>The fitness meter under the progress bar, with the mark of the next gate's requirement.</summary>
+    public static void BuildFitness(Transform ui)
+    {
+        const float BarWidth = 460f;
+        var node = Node(UiPaths.Fitness, ui, new Vector2(0, -345), new Vector2(760, 70), Top);
+        var back = Panel("back", node.Transform, Vector2.Zero, new Vector2(760, 70), Ink.WithAlpha(0.45f), 35);
+        back.RaycastTarget = false;
+        Translated("caption", node.Transform, new Vector2(-260, 0), new Vector2(210, 60), 36, Color.White, TranslationKeys.Fitness);
+        var fill = CappedBarBuilder.Build("bar", node.Transform, new Vector2(100, 0), new Vector2(BarWidth + 16, 44), Lime, Ink.WithAlpha(0.6f));
+        var mark = Panel("mark", fill.Transform.Parent!, Vector2.Zero, new Vector2(10, 62), Color.White, 5);
+        mark.RaycastTarget = false;
+        AddShadow(mark.SceneObject, new Vector2(0, -3));
+        var meter = node.SceneObject.AddComponent<FitnessMeter>();
+        meter.fill = fill;
+        meter.mark = mark.GetComponent<RectTransform>();
+        meter.markWidth = BarWidth;
+    }
+
     private static void LevelBadge(string name, Transform parent, float x, Color color)
     {
         var ring = Circle(name, parent, new Vector2(x, 0), 136, Color.White);

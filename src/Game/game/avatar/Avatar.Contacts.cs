@@ -63,6 +63,7 @@ public sealed partial class Avatar
         }
         else if (o.GetComponent<Obstacle>() is not null)
         {
+            Blame(LossKind.Knocked);
             SendEvent(Event.Lose);
         }
         else if (o.GetComponent<Tightrope>() is not null)

@@ -2,7 +2,7 @@ using Runner.Engine;
 
 /// <summary>
 /// Fever: the power-up charged by good food eaten at full fitness. Each such pickup adds its value
-/// to the charge (the glow on the hip grows more opaque); at 1 the runner goes 1.4 times faster for
+/// to the charge (the glow on the hip grows brighter); at 1 the runner goes 1.4 times faster for
 /// 7 seconds, clears every jump and ignores the fitness obstacles. A 10-second cooldown, counted
 /// only once the fever is over, keeps the next one from charging at once.
 /// </summary>
@@ -29,6 +29,12 @@ public sealed partial class Avatar
 
     [NotCopied]
     public FXManager? fxManager;
+
+    /// <summary>The charging glow's strength when fever is about to start (it is added to the picture, so this keeps it from washing out).</summary>
+    private const float MaxGlowAlpha = 0.6f;
+
+    /// <summary>The charging glow's start alpha at a charge of <paramref name="progress"/> (0..1).</summary>
+    public static float FeverGlowAlpha(float progress) => MaxGlowAlpha * (0.4f + 0.6f * MathX.Clamp01(progress));
 
     /// <summary>The charging glow on the hip, if any.</summary>
     [NotCopied]
@@ -78,7 +84,7 @@ public sealed partial class Avatar
         if (FeverPreGlowFX?.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } glow)
         {
             var c = glow.StartColor;
-            glow.StartColor = new Color(c.R, c.G, c.B, 0.5f + 0.5f * feverLoadProgress);
+            glow.StartColor = new Color(c.R, c.G, c.B, FeverGlowAlpha(feverLoadProgress));
         }
 
         if (feverLoadProgress >= 1f)

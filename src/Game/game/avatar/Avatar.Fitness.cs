@@ -34,7 +34,16 @@ public sealed partial class Avatar
     /// The one test every fitness gate of the track makes (jumps, hurdles, walls, monkey bars,
     /// bridges and their cracks): fit enough when the fitness reaches the gate, or always in fever.
     /// </summary>
-    public bool Clears(float gate) => fitness >= gate || IsFeverActive;
+    public bool Clears(float gate)
+    {
+        if (fitness >= gate || IsFeverActive)
+        {
+            return true;
+        }
+
+        NoteFailedGate(gate);
+        return false;
+    }
 
     /// <summary>Blend-shape weight 0 (lower half of the range) for a displayed fitness.</summary>
     public static float BlendShape0(float f) => (1f - 2f * MathX.Clamp(f, 0f, 0.5f)) * 100f;

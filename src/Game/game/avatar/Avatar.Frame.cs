@@ -247,6 +247,7 @@ public sealed partial class Avatar
                 fail.SetActive(true);
             }
 
+            Blame(LossKind.Balance);
             SendEvent(Event.Lose);
         }
     }

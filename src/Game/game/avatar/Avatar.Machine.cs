@@ -117,6 +117,7 @@ public sealed partial class Avatar
         }
         else
         {
+            RecordLoss();
             game?.SendEvent(Game.Event.Lose);
             foreach (var a in GetComponentsInChildren<Animator>(includeInactive: true))
             {

@@ -276,6 +276,9 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
         // the displayed fitness's tween and callback are made now, so that the first pickup allocates nothing
         setInterpolatedFitness ??= v => fitnessInterpolatedValue = v;
         fitnessTween ??= new Tween(fitness, fitness, fitnessTweenTime).Prepare(this);
+        // and so is the straightening after jumps and falls, so that the first jump allocates nothing
+        faceStep ??= Face;
+        forwardTween ??= new Tween(0f, 0f, forwardInterpolationTime).Prepare(this);
         sm = new StateMachine<State, Event>(Definition, this);
         player = GetComponentInParent<Player>(includeInactive: true);
         renderers = GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);

@@ -115,7 +115,7 @@ public sealed partial class Game
     public void ShowLossScreen()
     {
         Action? cont = Checkpoint.Position.HasValue ? Continue : null;
-        UI?.OnLose(Retry, cont);
+        UI?.OnLose(Retry, cont, Player.Instance?.Avatar?.LastLoss ?? default);
     }
 
     private void Retry()

@@ -75,6 +75,7 @@ public sealed partial class Finish2 : Component
             {
                 var o = SceneObject.Instantiate(kind, obstaclesRoot);
                 o.Transform.SetLocalPositionAndRotation(step * (i + 1), Quaternion.Identity);
+                AddCue(o);
             }
             else if (i < generated.Length)
             {
@@ -83,6 +84,11 @@ public sealed partial class Finish2 : Component
 
             var p = SceneObject.Instantiate(pair.SceneObject, pickupsRoot);
             p.Transform.SetLocalPositionAndRotation(step * i + pair.LocalPosition, Quaternion.Identity);
+            if (Rng.Range(0, 2) == 1)
+            {
+                MirrorLanes(p.Transform);
+            }
+
             p.SetActive(true);
 
             var c = SceneObject.Instantiate(confettiTemplate.SceneObject, confettisRoot);
@@ -181,6 +187,36 @@ public sealed partial class Finish2 : Component
             {
                 c.SceneObject.SetActive(true);
             }
+        }
+    }
+
+    /// <summary>Swaps the pair's sides, so that the good food is not always on the same one.</summary>
+    private static void MirrorLanes(Transform pair)
+    {
+        foreach (var food in pair.Children)
+        {
+            var at = food.LocalPosition;
+            food.LocalPosition = new Vector3(-at.X, at.Y, at.Z);
+        }
+    }
+
+    /// <summary>Width of the section's track, for the obstacles' cues beside it.</summary>
+    public float trackWidth = 4f;
+
+    /// <summary>
+    /// The cue of an obstacle laid: a hurdle's jump asks for a least fitness, a wall stops a runner
+    /// fitter than its own.
+    /// </summary>
+    private void AddCue(SceneObject obstacle)
+    {
+        var t = obstacle.Transform;
+        if (obstacle.GetComponent<BreakableWall>() is { } wall)
+        {
+            GateCue.Build(t, wall.fitness, t.Position, t.Rotation, trackWidth, ceiling: true);
+        }
+        else if (obstacle.GetComponentInChildren<Jump>(includeInactive: true) is { Fitness: > 0f } jump)
+        {
+            GateCue.Build(t, jump.Fitness, t.Position, t.Rotation, trackWidth);
         }
     }
 }

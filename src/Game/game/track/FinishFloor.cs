@@ -6,6 +6,12 @@ public sealed class FinishFloor : Component
     /// <summary>The coin multiplier this tile gives.</summary>
     public int multiplier = 1;
 
+    /// <summary>The multiplier as the floor shows it ("x3"), made once.</summary>
+    public string label = "";
+
+    /// <summary>Where on the tile (local) the label stands.</summary>
+    public System.Numerics.Vector3 labelAt;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.GetComponentInParent<Avatar>() is not { } a)

@@ -23,11 +23,21 @@ public sealed partial class UI
     /// Opens the loss screen. With <paramref name="continue_action"/> and a rewarded video
     /// available it offers to continue (counting down, no-thanks after a delay); otherwise retry only.
     /// </summary>
-    public void OnLose(Action retry_action, Action? continue_action)
+    public void OnLose(Action retry_action, Action? continue_action) => OnLose(retry_action, continue_action, default);
+
+    /// <summary>
+    /// Opens the loss screen with the banner's text chosen from <paramref name="cause"/>; an
+    /// unknown cause draws one of <see cref="failMessages"/>.
+    /// </summary>
+    public void OnLose(Action retry_action, Action? continue_action, LossCause cause)
     {
         var service = GetComponentInParent<Localization>(includeInactive: true) ?? Localization.Instance;
         string text = "";
-        if (failMessages.Count == 0)
+        if (LossMessages.Pick(cause, Rng.Range(0, 2)) is { } key)
+        {
+            text = UiText.Get(key, service);
+        }
+        else if (failMessages.Count == 0)
         {
             Log.Error("HUD: no fail messages are configured for the loss screen");
         }

@@ -11,6 +11,13 @@ public static class UiPaths
     public const string CurrentLevel = Progress + "/current/level";
     public const string NextLevel = Progress + "/next/level";
 
+    public const string Fitness = "fitness";
+    public const string FitnessFill = Fitness + "/bar/fill";
+    public const string FitnessMark = Fitness + "/bar/mark";
+
+    public const string Pause = "pause";
+    public const string FloorLabels = "floorLabels";
+
     public const string Coins = "coins";
     public const string CoinsAmount = Coins + "/amount";
     public const string CoinsCoin = Coins + "/coin";

@@ -14,6 +14,7 @@ public static class TranslationKeys
     public const string StartFitter = "ui_start_fitter";
     public const string StartFitterHint = "ui_start_fitter_hint";
     public const string Shop = "ui_shop";
+    public const string Fitness = "ui_fitness";
 
     // Victory screen and timing bar
     public const string LevelComplete = "ui_level_complete";
@@ -61,6 +62,11 @@ public static class TranslationKeys
     public const string Haptics = "ui_haptics";
     public const string Privacy = "ui_privacy";
     public const string Close = "ui_close";
+
+    // Pause screen
+    public const string Paused = "ui_paused";
+    public const string Resume = "ui_resume";
+    public const string Quit = "ui_quit";
 
     // Advert overlay and consent dialog of the publisher services
     public const string AdLabel = "ui_ad_label";
