@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
+using Runner.Engine.PhysicsInternal;
+
 namespace Runner.Engine;
 
 /// <summary>Which per-frame hooks a component type overrides, so the loop calls only those.</summary>
@@ -21,6 +23,9 @@ internal static class ComponentHooks
 
     private static HookKinds Compute(Type t)
     {
+        // the contact hooks of the type are looked up now too, when its first component goes live
+        // (mostly while a level loads), not at its first contact in play
+        ContactHooks.Warm(t);
         var k = HookKinds.None;
         if (Overrides(t, "OnUpdate"))
         {

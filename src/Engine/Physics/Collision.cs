@@ -20,7 +20,7 @@ public sealed class Collision
     public Rigidbody? Rigidbody { get; internal set; }
 
     /// <summary>Contact points, in world space (empty when a collision ends).</summary>
-    public List<ContactPoint> Contacts { get; } = [];
+    public List<ContactPoint> Contacts { get; } = new(4);
 
     /// <summary>Velocity of this side's body relative to the other's at the contact (zero for two bodies at rest).</summary>
     public Vector3 RelativeVelocity { get; internal set; }

@@ -12,11 +12,12 @@ public sealed partial class PhysicsWorld
     // least one side: the solver only resolves the pairs with a dynamic body, and it never tests
     // kinematic or trigger pairs, so one pass over the final poses gives every pair the same rules.
 
-    private List<ContactRecord> current = new(64);
-    private List<ContactRecord> previous = new(64);
-    private readonly List<ContactEvent> events = new(64);
-    private readonly List<ContactEvent> exits = new(16);
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // room for a busy stretch of a level (a ragdoll in a heap of food), so that steps in play do not grow them
+    private List<ContactRecord> current = new(256);
+    private List<ContactRecord> previous = new(256);
+    private readonly List<ContactEvent> events = new(256);
+    private readonly List<ContactEvent> exits = new(64);
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly Collision collisionA = new();
     private readonly Collision collisionB = new();
 

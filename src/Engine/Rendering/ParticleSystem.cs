@@ -337,11 +337,45 @@ public sealed class ParticleSystem : Component
         WorldBounds = WorldSpace ? b : b.Transformed(Transform.LocalToWorld);
     }
 
+    /// <summary>The length of the buffer the system takes when it first emits.</summary>
+    private int BufferLength => Math.Clamp(MaxParticles, 0, 100_000);
+
+    /// <summary>
+    /// Fills the buffer pool for the effects below <paramref name="roots"/>, hidden ones included:
+    /// one buffer per effect of each length (up to the pool's limit), so that the effects of a
+    /// level allocate nothing when they first play. Called while a scene loads.
+    /// </summary>
+    public static void ReserveBuffers(IReadOnlyList<SceneObject> roots)
+    {
+        var lengths = new Dictionary<int, int>();
+        var found = new List<ParticleSystem>();
+        foreach (var root in roots)
+        {
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            found.Clear();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var p in found)
+            {
+                int length = p.BufferLength;
+                lengths[length] = lengths.GetValueOrDefault(length) + 1;
+            }
+        }
+
+        foreach (var (length, count) in lengths)
+        {
+            ParticleBuffers.Reserve(length, count);
+        }
+    }
+
     // Effects come and go all through a level (a burst per pickup), so their buffers are pooled:
     // a system takes one when it first emits and gives it back when it is disabled.
     private void EnsureCapacity()
     {
-        int cap = Math.Clamp(MaxParticles, 0, 100_000);
+        int cap = BufferLength;
         if (cap == capacity)
         {
             return;

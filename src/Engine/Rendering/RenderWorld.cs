@@ -14,7 +14,7 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<BlobShadow> shadows = [];
     // room for the effects of a busy stretch of a level, so that bursts in play do not grow it
-    private readonly List<ParticleSystem> particles = new(64);
+    private readonly List<ParticleSystem> particles = new(256);
     private readonly RenderFrame frame = new();
     private int particleSeeds;
 

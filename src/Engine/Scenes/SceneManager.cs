@@ -214,9 +214,11 @@ public sealed class SceneManager
             building = previous;
         }
 
-        // the scene's objects go live now that all of them exist
+        // the scene's objects go live now that all of them exist; its effects find their particle
+        // buffers waiting when they first play
         scene.IsLoaded = true;
         scene.ReserveRoots();
+        ParticleSystem.ReserveBuffers(scene.Roots);
         foreach (var root in scene.Roots.ToArray())
         {
             if (!root.IsDestroyed && root.Scene == scene)

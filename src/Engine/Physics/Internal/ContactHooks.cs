@@ -28,6 +28,9 @@ internal static class ContactHooks
 
     public static bool Has(Type t, ContactKind kind) => (Cache.GetOrAdd(t, Compute) & (1 << (int)kind)) != 0;
 
+    /// <summary>Looks up the hooks of <paramref name="t"/> ahead of its first contact.</summary>
+    public static void Warm(Type t) => Cache.GetOrAdd(t, Compute);
+
     public static string Name(ContactKind kind) => Hooks[(int)kind].Name;
 
     private static int Compute(Type t)

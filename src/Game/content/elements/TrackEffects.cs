@@ -21,6 +21,7 @@ public static class TrackEffects
         p.Looping = false;
         p.RateOverTime = 0f;
         p.BurstCount = count;
+        p.MaxParticles = count; // one burst: a buffer of just that size
         p.Duration = lifetime;
         p.LifetimeMin = lifetime * 0.6f;
         p.LifetimeMax = lifetime;

@@ -110,14 +110,11 @@ public sealed partial class Avatar
     {
         t.Turned = true;
         SendEvent(Event.Turn);
-        var from = Transform.Rotation;
-        var to = from * MathX.AngleAxis(t.Angle, MathX.Up);
+        turnFrom = Transform.Rotation;
+        turnTo = turnFrom * MathX.AngleAxis(t.Angle, MathX.Up);
         Speed = turnSpeed;
-        new Tween(0f, 1f, turnTime)
-            .Linear()
-            .OnUpdate(v => Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(from, to, v)))
-            .OnFinished(() => Speed = speed)
-            .Start(this);
+        turnTween ??= NewTurnTween();
+        Tween.Renew(turnTween, 0f, 1f, turnTime).Start(this);
         player?.Turn(t.Angle, turnTime);
     }
 
@@ -137,26 +134,31 @@ public sealed partial class Avatar
     private void ChangeSpeed(Slope slope)
     {
         TweenSpeedMultiplier(slope.SpeedMultiplier);
-        if (speedFuture is not null)
-        {
-            speedFuture.Cancelled = true;
-        }
+        speedReset ??= NewSpeedReset();
+        Tween.Renew(speedReset, 0f, 1f, speedMultiplierDuration).Start(this);
+    }
 
-        speedFuture = new Future(this, speedMultiplierDuration, () =>
+    private Tween NewSpeedReset() => new Tween(0f, 1f, speedMultiplierDuration).Linear().OnFinished(EndSlope);
+
+    private void EndSlope()
+    {
+        if (SpeedMultiplier != 1f)
         {
-            if (SpeedMultiplier != 1f)
-            {
-                TweenSpeedMultiplier(1f);
-            }
-        });
+            TweenSpeedMultiplier(1f);
+        }
     }
 
     private void TweenSpeedMultiplier(float target)
     {
-        speedMultiplierTween?.Stop();
-        speedMultiplierTween = new Tween(SpeedMultiplier, target, speedMultiplierLerpTime)
-            .Linear()
-            .OnUpdate(v => SpeedMultiplier = v)
-            .Start(this);
+        speedMultiplierTween ??= NewSpeedMultiplierTween();
+        Tween.Renew(speedMultiplierTween, SpeedMultiplier, target, speedMultiplierLerpTime).Start(this);
     }
+
+    private Tween NewTurnTween() =>
+        new Tween(0f, 1f, turnTime)
+            .Linear()
+            .OnUpdate(v => Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(turnFrom, turnTo, v)))
+            .OnFinished(() => Speed = speed);
+
+    private Tween NewSpeedMultiplierTween() => new Tween(1f, 1f, speedMultiplierLerpTime).Linear().OnUpdate(v => SpeedMultiplier = v);
 }

@@ -170,7 +170,8 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     /// <summary>Displacement of the last frame divided by its duration.</summary>
     public Vector3 velocity;
 
-    private Future? speedFuture;
+    // the slope's speed factor returns to 1 when this runs out (renewed at every slope)
+    private Tween? speedReset;
 
     /// <summary>The runner is inside a trampoline's trigger volume.</summary>
     public bool trampoline;
@@ -179,6 +180,12 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
     public Vector3 trackPosition;
 
     private Tween? speedMultiplierTween;
+
+    // the turn at a corner: the tween, its callbacks and the rotations it goes between, kept so
+    // that corners and slopes in play allocate nothing
+    private Tween? turnTween;
+    private Quaternion turnFrom;
+    private Quaternion turnTo;
 
     /// <summary>Colliders touching the runner by collision (not triggers).</summary>
     [NotCopied]
@@ -279,6 +286,10 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
         // and so is the straightening after jumps and falls, so that the first jump allocates nothing
         faceStep ??= Face;
         forwardTween ??= new Tween(0f, 0f, forwardInterpolationTime).Prepare(this);
+        // corners and slopes too
+        turnTween ??= NewTurnTween().Prepare(this);
+        speedMultiplierTween ??= NewSpeedMultiplierTween().Prepare(this);
+        speedReset ??= NewSpeedReset().Prepare(this);
         sm = new StateMachine<State, Event>(Definition, this);
         player = GetComponentInParent<Player>(includeInactive: true);
         renderers = GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);

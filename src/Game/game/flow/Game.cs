@@ -279,6 +279,11 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
         var ft = finish.Transform;
         var copy = SceneObject.Instantiate(template.SceneObject, ft.Position, ft.Rotation, ft.Parent);
         copy.Transform.LocalScale = ft.LocalScale;
+        // its effects (the wall's debris, confetti) play in the run, as the rest of the level's may
+        if (copy.Scene is { } scene)
+        {
+            ParticleSystem.ReserveBuffers(scene.Roots);
+        }
         if (copy.GetComponent<Finish2>() is { } f2)
         {
             f2.LevelLength = finish.levelLength;

@@ -35,6 +35,9 @@ public sealed partial class Player : Component
     public Avatar? avatar;
 
     private Tween? turnTween;
+    private Transform? turnCamera;
+    private Quaternion turnFrom;
+    private Quaternion turnTo;
 
     private Action<SceneObject?>? swapSkin;
 
@@ -126,6 +129,7 @@ public sealed partial class Player : Component
         }
 
         game = Game.Instance;
+        turnTween ??= NewTurnTween().Prepare(this);
     }
 
     protected override void OnDestroy()
@@ -212,12 +216,20 @@ public sealed partial class Player : Component
             return;
         }
 
-        var from = cam.Rotation;
-        var to = MathX.AngleAxis(a, MathX.Up) * from;
-        turnTween?.Stop();
-        turnTween = new Tween(0f, 1f, t)
-            .Linear()
-            .OnUpdate(v => cam.Rotation = Quaternion.Slerp(from, to, v))
-            .Start(this);
+        turnCamera = cam;
+        turnFrom = cam.Rotation;
+        turnTo = MathX.AngleAxis(a, MathX.Up) * turnFrom;
+        turnTween ??= NewTurnTween();
+        Tween.Renew(turnTween, 0f, 1f, t).Start(this);
     }
+
+    // one tween for every corner, made with the rig, so that turning allocates nothing
+    private Tween NewTurnTween() =>
+        new Tween(0f, 1f, 1f).Linear().OnUpdate(v =>
+        {
+            if (turnCamera.Exists())
+            {
+                turnCamera.Rotation = Quaternion.Slerp(turnFrom, turnTo, v);
+            }
+        });
 }

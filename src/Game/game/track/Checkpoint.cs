@@ -24,6 +24,44 @@ public sealed class Checkpoint : Component
     [NotCopied]
     public bool passed;
 
+    // the animations of the pass, made while the level loads so that passing allocates nothing
+    [NotCopied]
+    private Tween[] appearing = [];
+
+    [NotCopied]
+    private Quaternion[] appearFrom = [];
+
+    [NotCopied]
+    private Tween? confettiDelay;
+
+    protected override void OnStart() => PrepareAnimations();
+
+    private void PrepareAnimations()
+    {
+        if (confettiDelay is not null)
+        {
+            return;
+        }
+
+        confettiDelay = new Tween(0f, 1f, tweenTime).OnFinished(ShowConfettis).Prepare(this);
+        if (Transform.Find("appearances") is not { } appearances)
+        {
+            return;
+        }
+
+        var children = appearances.Children;
+        appearing = new Tween[children.Count];
+        appearFrom = new Quaternion[children.Count];
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            int k = i;
+            appearing[i] = new Tween(0f, 1f, tweenTime)
+                .OnUpdate(v => child.LocalRotation = Quaternion.Slerp(appearFrom[k], Quaternion.Identity, v))
+                .Prepare(this);
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (passed || other.GetComponentInParent<Avatar>() is not { } avatar)
@@ -42,24 +80,18 @@ public sealed class Checkpoint : Component
             Log.Error($"Checkpoint '{Name}' has no child \"spawn\"; a continue cannot start here");
         }
 
+        PrepareAnimations();
         if (Transform.Find("appearances") is { } appearances)
         {
-            foreach (var child in appearances.Children)
+            var children = appearances.Children;
+            for (int i = 0; i < children.Count && i < appearing.Length; i++)
             {
-                Appear(child);
+                appearFrom[i] = children[i].LocalRotation;
+                Tween.Renew(appearing[i], 0f, 1f, tweenTime).Get(tweenFunction).Start(this);
             }
         }
 
-        new Future(this, tweenTime - ConfettiLead, ShowConfettis);
-    }
-
-    private void Appear(Transform child)
-    {
-        var from = child.LocalRotation;
-        new Tween(0f, 1f, tweenTime)
-            .Get(tweenFunction)
-            .OnUpdate(v => child.LocalRotation = Quaternion.Slerp(from, Quaternion.Identity, v))
-            .Start(this);
+        Tween.Renew(confettiDelay, 0f, 1f, MathF.Max(tweenTime - ConfettiLead, 0f)).Linear().Start(this);
     }
 
     private void ShowConfettis()

@@ -140,6 +140,7 @@ public sealed class RunnerTrackKinds : ILevelKindProvider
         ps.Looping = false;
         ps.RateOverTime = 0f;
         ps.BurstCount = 40;
+        ps.MaxParticles = 40;
         ps.SpeedMin = 3f;
         ps.SpeedMax = 6f;
         ps.Spread = 30f;

@@ -38,6 +38,7 @@ internal static class TrackLook
         ps.Duration = 0.6f;
         ps.RateOverTime = 0f;
         ps.BurstCount = count;
+        ps.MaxParticles = count;
         ps.SpeedMin = 2f;
         ps.SpeedMax = 4.5f;
         ps.Spread = 70f;
