@@ -1,5 +1,8 @@
+using System.Numerics;
 using Runner.Engine;
+using Runner.Content.Elements;
 using Runner.Content.Sounds;
+using Runner.GameTests.Elements;
 
 namespace Runner.GameTests.Content;
 
@@ -31,6 +34,74 @@ public class GameSoundsTests
         }
 
         Assert.True(sounds.Mixer.Music!.EffectiveGain > 0f);
+    }
+
+    /// <summary>A food pickup (or a coin) put on the runner: the frames until it is gone, and the sounds played in them.</summary>
+    private static (int Frames, List<string> Played) Take(TrackFixture fx, GameSounds sounds, Func<Transform, SceneObject> make)
+    {
+        var holder = new SceneObject("holder");
+        var item = make(holder.Transform);
+        item.Transform.Position = fx.Avatar.Transform.Position;
+        sounds.Played = [];
+        int frames = 0;
+        while (!item.IsDestroyed && frames < 10)
+        {
+            fx.Steps(1);
+            frames++;
+        }
+
+        return (frames, sounds.Played);
+    }
+
+    private static SceneObject Coin(Transform parent)
+    {
+        var o = new SceneObject("coin", parent);
+        o.AddComponent<Coin>();
+        var trigger = o.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.5f;
+        trigger.Center = new Vector3(0f, 0.6f, 0f);
+        return o;
+    }
+
+    [Theory]
+    [InlineData("apple", 0.1f, "pickup")]
+    [InlineData("burger", -0.1f, "yuck")]
+    [InlineData("coin", 0f, "coin")]
+    public void WhatTheRunnerTakesSoundsInTheFrameItGoes(string what, float fitness, string sound)
+    {
+        using var fx = new TrackFixture();
+        fx.Runner(Vector3.Zero);
+        var sounds = GameSounds.Ensure();
+        fx.Steps(1);
+
+        var (frames, played) = Take(fx, sounds, what == "coin" ? Coin : parent => FoodPair.Pickup(parent, what, fitness, 0, Vector3.Zero));
+
+        // one sound, heard by the end of the frame the item went in, and no other after it
+        Assert.True(frames < 10, $"the runner did not take the {what}");
+        Assert.Equal([sound], played);
+        fx.Steps(5);
+        Assert.Equal([sound], sounds.Played);
+    }
+
+    [Fact]
+    public void FoodThatGoesWithoutBeingEatenMakesNoSound()
+    {
+        // food taken away (a level unloaded, the finish clearing some) is not food eaten
+        using var fx = new TrackFixture();
+        fx.Runner(new Vector3(0, 0, -30));
+        var sounds = GameSounds.Ensure();
+        sounds.Played = [];
+        var holder = new SceneObject("holder");
+        for (int i = 0; i < 5; i++)
+        {
+            FoodPair.Pickup(holder.Transform, "apple", 0.1f, 0, new Vector3(0, 0, 10 + i));
+        }
+
+        fx.Steps(2);
+        SceneObject.Destroy(holder);
+        fx.Steps(3);
+        Assert.Empty(sounds.Played);
     }
 
     [Fact]

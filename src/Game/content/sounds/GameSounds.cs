@@ -9,35 +9,27 @@ using Game = Game;
 
 /// <summary>
 /// The game's sounds, played on what happens rather than wired into the components that make it
-/// happen: every frame it looks at the game controller (victory, loss), the runner (take-off), the
-/// food and coins of the level (eaten: gone), the water, bridges and walls (splashed, broken), the
-/// checkpoints (passed) and the pointer (a press on the interface clicks), and plays the matching
-/// sound through the sound service <see cref="Audio"/>; music loops underneath. Effects and music
-/// go through the service's mixer, its "Effects" and "Music" groups, whose volumes the player's
-/// settings set. The preference "SoundActive" (0: off) mutes the service; it is read at every scene load.
-/// The level's elements are collected at each scene load, so that a frame walks cached lists.
+/// happen: the track's elements raise their events (<see cref="TrackEvents"/>: food eaten, a coin
+/// taken, a splash, a break, a checkpoint passed), which wait in a small queue until this
+/// object's late update plays them, in the order they came, in the frame they happened; every
+/// frame it also looks at the game controller (victory, loss), the runner (take-off) and the
+/// pointer (a press on the interface clicks). The sounds go through the sound service
+/// <see cref="Audio"/>; music loops underneath. Effects and music go through the service's mixer,
+/// its "Effects" and "Music" groups, whose volumes the player's settings set. The preference
+/// "SoundActive" (0: off) mutes the service; it is read at every scene load. Nothing is looked up
+/// per frame and nothing allocates per event.
 /// </summary>
 public sealed class GameSounds : Component
 {
     public const string SoundActiveKey = "SoundActive";
 
-    private readonly List<Pickup> pickups = [];
+    /// <summary>Events waiting for the late update; more in one frame than this are dropped.</summary>
+    public const int QueueLength = 64;
 
-    private readonly List<bool> pickupGood = [];
-
-    private readonly List<Coin> coins = [];
-
-    private readonly List<bool> eaten = [];
-
-    private readonly List<Water> waters = [];
-
-    private readonly List<Bridge> bridges = [];
-
-    private readonly List<BreakableWall> walls = [];
-
-    private readonly List<Checkpoint> checkpoints = [];
-
-    private readonly List<bool> done = [];
+    private readonly TrackEvent[] queue = new TrackEvent[QueueLength];
+    private int queued;
+    private Action<TrackEvent>? onTrackEvent;
+    private TrackEvents? events;
 
     private Audio? audio;
 
@@ -47,7 +39,6 @@ public sealed class GameSounds : Component
 
     private Avatar.State lastRunState;
     private Game.State lastGameState = Game.State.Playing;
-    private int rescanAt = -1;
 
     /// <summary>The mixer the sounds play through: the sound service's.</summary>
     public AudioMixer Mixer => audio?.masterMixer ?? throw new InvalidOperationException("The sounds object has no sound service");
@@ -95,7 +86,10 @@ public sealed class GameSounds : Component
             rt.Scenes.Loaded += OnSceneLoaded;
         }
 
-        Collect();
+        onTrackEvent ??= Enqueue;
+        events = TrackEvents.Current;
+        events.Raised += onTrackEvent;
+        ApplySoundSetting();
         audio?.Play(SynthSounds.Music);
     }
 
@@ -104,6 +98,11 @@ public sealed class GameSounds : Component
         if (Runtime is { } rt)
         {
             rt.Scenes.Loaded -= OnSceneLoaded;
+        }
+
+        if (events is not null && onTrackEvent is not null)
+        {
+            events.Raised -= onTrackEvent;
         }
     }
 
@@ -117,10 +116,19 @@ public sealed class GameSounds : Component
         return s;
     }
 
+    // events of the level that went are not heard in the next one
     private void OnSceneLoaded(Scene scene, LoadMode mode)
     {
-        Collect();
-        rescanAt = Time.FrameCount + 5; // the second finish is put in place once the level has loaded
+        queued = 0;
+        ApplySoundSetting();
+    }
+
+    private void Enqueue(TrackEvent e)
+    {
+        if (queued < queue.Length)
+        {
+            queue[queued++] = e;
+        }
     }
 
     /// <summary>
@@ -148,73 +156,10 @@ public sealed class GameSounds : Component
         }
     }
 
-    private void Collect()
-    {
-        ApplySoundSetting();
-
-        pickups.Clear();
-        pickupGood.Clear();
-        foreach (var p in SceneObject.FindAll<Pickup>())
-        {
-            pickups.Add(p);
-            pickupGood.Add(p.IsGood);
-        }
-
-        coins.Clear();
-        coins.AddRange(SceneObject.FindAll<Coin>());
-        eaten.Clear();
-        for (int i = 0; i < pickups.Count + coins.Count; i++)
-        {
-            eaten.Add(false);
-        }
-
-        waters.Clear();
-        waters.AddRange(SceneObject.FindAll<Water>());
-        bridges.Clear();
-        bridges.AddRange(SceneObject.FindAll<Bridge>());
-        walls.Clear();
-        walls.AddRange(SceneObject.FindAll<BreakableWall>());
-        checkpoints.Clear();
-        checkpoints.AddRange(SceneObject.FindAll<Checkpoint>());
-        done.Clear();
-        for (int i = 0; i < waters.Count + bridges.Count + walls.Count + checkpoints.Count; i++)
-        {
-            done.Add(false);
-        }
-
-        // what is already so when the level comes in makes no sound
-        int k = 0;
-        foreach (var w in waters)
-        {
-            done[k++] = w.splashed;
-        }
-
-        foreach (var b in bridges)
-        {
-            done[k++] = b.broken;
-        }
-
-        foreach (var w in walls)
-        {
-            done[k++] = w.broken;
-        }
-
-        foreach (var c in checkpoints)
-        {
-            done[k++] = c.passed;
-        }
-    }
-
     protected override void OnLateUpdate()
     {
-        if (Time.FrameCount == rescanAt)
-        {
-            Collect();
-        }
-
         WatchFlow();
-        WatchFood();
-        WatchElements();
+        PlayEvents();
         if (Input.Pressed && EventSystem.Current is { } events && events.IsPointerOverUI())
         {
             Play(SynthSounds.Click);
@@ -255,60 +200,26 @@ public sealed class GameSounds : Component
         }
     }
 
-    private void WatchFood()
+    private void PlayEvents()
     {
-        // eaten food and taken coins are destroyed (food the first finish removes is only hidden)
-        for (int i = 0; i < pickups.Count; i++)
+        for (int i = 0; i < queued; i++)
         {
-            if (!eaten[i] && !pickups[i].Exists())
-            {
-                eaten[i] = true;
-                Play(pickupGood[i] ? SynthSounds.Pickup : ExtraSounds.Yuck);
-            }
+            Play(SoundOf(queue[i]));
         }
 
-        for (int i = 0; i < coins.Count; i++)
-        {
-            if (!eaten[pickups.Count + i] && !coins[i].Exists())
-            {
-                eaten[pickups.Count + i] = true;
-                Play(SynthSounds.Coin);
-            }
-        }
+        queued = 0;
     }
 
-    private void WatchElements()
+    /// <summary>The sound of a track event.</summary>
+    public static string SoundOf(TrackEvent e) => e switch
     {
-        int k = 0;
-        for (int i = 0; i < waters.Count; i++, k++)
-        {
-            Once(k, waters[i].Exists() && waters[i].splashed, SynthSounds.Splash);
-        }
-
-        for (int i = 0; i < bridges.Count; i++, k++)
-        {
-            Once(k, bridges[i].Exists() && bridges[i].broken, SynthSounds.Break);
-        }
-
-        for (int i = 0; i < walls.Count; i++, k++)
-        {
-            Once(k, walls[i].Exists() && walls[i].broken, SynthSounds.Break);
-        }
-
-        for (int i = 0; i < checkpoints.Count; i++, k++)
-        {
-            Once(k, checkpoints[i].Exists() && checkpoints[i].passed, ExtraSounds.Checkpoint);
-        }
-    }
-
-    private void Once(int k, bool happened, string sound)
-    {
-        if (happened && !done[k])
-        {
-            done[k] = true;
-            Play(sound);
-        }
-    }
+        TrackEvent.GoodFoodEaten => SynthSounds.Pickup,
+        TrackEvent.BadFoodEaten => ExtraSounds.Yuck,
+        TrackEvent.CoinTaken => SynthSounds.Coin,
+        TrackEvent.Splashed => SynthSounds.Splash,
+        TrackEvent.Broken => SynthSounds.Break,
+        _ => ExtraSounds.Checkpoint,
+    };
 
     private void Play(string name)
     {

@@ -23,6 +23,7 @@ public sealed partial class BreakableWall : Component
         }
 
         broken = true;
+        TrackEvents.Raise(TrackEvent.Broken);
         // not a fitness gate (see Avatar.Clears) but its reverse: in the second finish the wall
         // stops a character that is too fit for it, strictly above its fitness, fever or not
         if (GetComponentInParent<Finish2>() is not null && a.Fitness > fitness)

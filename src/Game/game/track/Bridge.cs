@@ -32,6 +32,7 @@ public sealed partial class Bridge : Component
         }
 
         broken = true;
+        TrackEvents.Raise(TrackEvent.Broken);
         if (SceneObject.Find("BridgeSections") is { } sections)
         {
             foreach (var section in sections.Transform.Children)

@@ -70,6 +70,7 @@ public sealed class Checkpoint : Component
         }
 
         passed = true;
+        TrackEvents.Raise(TrackEvent.CheckpointPassed);
         if (Transform.Find("spawn") is { } spawn && Game.Instance is { } game)
         {
             game.Checkpoint = (spawn.Position, spawn.Rotation);

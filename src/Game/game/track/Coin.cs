@@ -19,6 +19,7 @@ public sealed class Coin : Component
         }
 
         taken = true;
+        TrackEvents.Raise(TrackEvent.CoinTaken);
         Game.Haptic(HapticTypes.LightImpact);
         if (Transform.Find("appearance/fx") is { } fx)
         {

@@ -91,6 +91,7 @@ public sealed class Pickup : Component
         }
 
         eaten = true;
+        TrackEvents.Raise(IsGood ? TrackEvent.GoodFoodEaten : TrackEvent.BadFoodEaten);
         Game.Haptic(HapticTypes.MediumImpact);
         if (!avatar.IsFeverActive)
         {

@@ -21,6 +21,7 @@ public sealed class Water : Component
         }
 
         splashed = true;
+        TrackEvents.Raise(TrackEvent.Splashed);
         if (splash is null)
         {
             return;
