@@ -55,10 +55,14 @@ internal static class ComponentHooks
 /// <summary>An ordered list of components with O(1) removal; holes are compacted between passes.</summary>
 internal sealed class HookList
 {
-    private Component?[] items = new Component?[64];
+    // room for the live components of a busy level, so that objects going live in play (hidden
+    // effects shown) do not grow the list or its index
+    private const int InitialCapacity = 1024;
+
+    private Component?[] items = new Component?[InitialCapacity];
     private int count;
     private int holes;
-    private readonly Dictionary<Component, int> index = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, int> index = new(InitialCapacity, ReferenceEqualityComparer.Instance);
 
     public int Count => count;
 

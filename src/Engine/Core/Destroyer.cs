@@ -27,6 +27,10 @@ internal sealed class Destroyer(Runtime runtime)
         }
     }
 
+    // one delegate for both kinds of destruction: a lambda per call site would be made the first
+    // time that site runs, and a lone component is first destroyed in the middle of a run
+    private static readonly Action<Component> DestroyHook = static x => x.CallDestroy();
+
     /// <summary>Destroys everything queued, including what the destroy hooks queue in turn.</summary>
     public void Flush()
     {
@@ -74,7 +78,7 @@ internal sealed class Destroyer(Runtime runtime)
             var c = comps[i];
             if (c.Created && !c.IsDestroyed)
             {
-                Runtime.Invoke(c, static x => x.CallDestroy(), "Destroy");
+                Runtime.Invoke(c, DestroyHook, "Destroy");
             }
         }
 
@@ -108,7 +112,7 @@ internal sealed class Destroyer(Runtime runtime)
         runtime.Deactivate(c);
         if (c.Created)
         {
-            Runtime.Invoke(c, static x => x.CallDestroy(), "Destroy");
+            Runtime.Invoke(c, DestroyHook, "Destroy");
         }
 
         c.IsDestroyed = true;

@@ -31,10 +31,17 @@ public sealed class Runtime : IDisposable
     // thread sees the same engine and the thread-static lookup (slow on the per-frame path) is skipped.
     private static volatile bool currentDiffersByThread;
 
+    // the lifecycle hooks as delegates made with the first engine, not at the first use of each
+    // call site (a lone component first disabled in the middle of a run)
+    private static readonly Action<Component> StartHook = static x => x.CallStart();
+    private static readonly Action<Component> CreateHook = static x => x.CallCreate();
+    private static readonly Action<Component> EnableHook = static x => x.CallEnable();
+    private static readonly Action<Component> DisableHook = static x => x.CallDisable();
+
     private readonly HookList updates = new();
     private readonly HookList lateUpdates = new();
     private readonly HookList fixedUpdates = new();
-    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startQueue = new(256);
     private readonly List<IEngineSystem> systems = [];
     private bool focused = true;
     private bool paused;
@@ -398,7 +405,7 @@ public sealed class Runtime : IDisposable
             }
 
             c.Started = true;
-            Invoke(c, static x => x.CallStart(), "Start");
+            Invoke(c, StartHook, "Start");
         }
 
         startQueue.Clear();
@@ -416,7 +423,7 @@ public sealed class Runtime : IDisposable
         if (!c.Created)
         {
             c.Created = true;
-            Invoke(c, static x => x.CallCreate(), "Create");
+            Invoke(c, CreateHook, "Create");
         }
 
         if (!c.Enabled || c.LiveEnabled || !c.SceneObject.ActiveInHierarchy || c.IsDestroyed)
@@ -446,7 +453,7 @@ public sealed class Runtime : IDisposable
             fixedUpdates.Add(c);
         }
 
-        Invoke(c, static x => x.CallEnable(), "Enable");
+        Invoke(c, EnableHook, "Enable");
         if (!c.Started && !c.StartQueued && c.LiveEnabled)
         {
             c.StartQueued = true;
@@ -467,7 +474,7 @@ public sealed class Runtime : IDisposable
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
-        Invoke(c, static x => x.CallDisable(), "Disable");
+        Invoke(c, DisableHook, "Disable");
     }
 
     internal static void Invoke(Component c, Action<Component> hook, string what)

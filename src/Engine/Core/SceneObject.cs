@@ -253,6 +253,7 @@ public sealed partial class SceneObject : EngineObject
 
     private void AddComponentInstance(Component c)
     {
+        WarmHooks(c);
         c.Attach(this);
         components.Add(c);
         if (activeInHierarchy)
@@ -263,9 +264,14 @@ public sealed partial class SceneObject : EngineObject
 
     internal void AddComponentFromCopy(Component c)
     {
+        WarmHooks(c);
         c.Attach(this);
         components.Add(c);
     }
+
+    // which hooks the type overrides is looked up (by reflection, once per type) when a component
+    // is added or copied, mostly while a level loads, not when a hidden one first goes live in play
+    private static void WarmHooks(Component c) => _ = ComponentHooks.Of(c.GetType());
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
 

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     // least one side: the solver only resolves the pairs with a dynamic body, and it never tests
     // kinematic or trigger pairs, so one pass over the final poses gives every pair the same rules.
 
-    // room for a busy stretch of a level (a ragdoll in a heap of food), so that steps in play do not grow them
+    // room for a busy stretch of a level (a ragdoll among many bodies), so that steps in play do not grow them
     private List<ContactRecord> current = new(256);
     private List<ContactRecord> previous = new(256);
     private readonly List<ContactEvent> events = new(256);

@@ -50,7 +50,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Jitter offers no public way to size them, so they are reached by name; should a new
         // version rename them, the world says so (and a test fails) instead of quietly allocating.
         PoolsSized = SizePool<Jitter2.Collision.Island>(world, "islandPool", 256)
-            & SizePool<int>(world.DynamicTree, "freeNodes", 1024);
+            & SizePool<int>(world.DynamicTree, "freeNodes", 1024)
+            & JitterWarmup.Prepare(world);
         if (!PoolsSized)
         {
             Log.Warning("Physics: the Jitter2 pools could not be sized up front (their fields have changed); steps may allocate while bodies come and go");
@@ -488,6 +489,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (j is null)
         {
             j = world.CreateRigidBody();
+            JitterWarmup.PrepareBody(j);
             j.Tag = body;
             j.Friction = 0.6f;
             j.Damping = (0f, 0f);

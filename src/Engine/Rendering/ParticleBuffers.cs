@@ -5,7 +5,7 @@ namespace Runner.Engine;
 /// emits and returns it when it is disabled, destroyed or its run ends, so the bursts of a level
 /// reuse the buffers of earlier ones instead of allocating their own; a scene's load reserves as
 /// many buffers as its effects could take at once (<see cref="ParticleSystem.ReserveBuffers"/>),
-/// so that even the first bursts of a level (a wall's thirty bricks at once) allocate nothing. Shared by every engine run
+/// so that even the first bursts of a level (thirty at once) allocate nothing. Shared by every engine run
 /// of the process (tests and benchmarks start many); a lock keeps it sound should two runs live on
 /// different threads.
 /// </summary>

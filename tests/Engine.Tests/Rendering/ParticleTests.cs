@@ -125,3 +125,55 @@ public sealed class ParticleTests
         Assert.Equal(new Vector3(5, 0, 0), Vector3.Transform(p.Particles[0].Position, p.SimulationToWorld));
     }
 }
+
+/// <summary>A scene's load reserves the particle buffers of its hidden effects, so that showing them in play allocates nothing.</summary>
+public sealed class ParticleBufferReserveTests
+{
+    private static void HiddenBursts(Transform parent, int count, int length)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("fx" + i, parent);
+            var p = o.AddComponent<ParticleSystem>();
+            p.Looping = false;
+            p.RateOverTime = 0f;
+            p.BurstCount = length;
+            p.MaxParticles = length;
+            p.DestroyWhenDone = true;
+            o.SetActive(false);
+        }
+    }
+
+    private static long ShowAndStep(Transform group)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var child in group.Children)
+        {
+            child.SceneObject.SetActive(true);
+        }
+
+        Runtime.Current!.StepFrames(2);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void ThirtyHiddenBurstsShownAtOnceAllocateNothing()
+    {
+        using var rt = new Runtime();
+        Transform? warm = null, measured = null;
+        rt.Scenes.Register("level", _ =>
+        {
+            // lengths of their own, which no other test's effects take from the shared pool
+            warm = new SceneObject("warm").Transform;
+            HiddenBursts(warm, 30, 171);
+            measured = new SceneObject("measured").Transform;
+            HiddenBursts(measured, 30, 173);
+        });
+        rt.Scenes.LoadNow("level");
+        rt.StepFrames(3);
+
+        ShowAndStep(warm!); // the code paths run once
+        Assert.Equal(0, ShowAndStep(measured!));
+        Assert.All(measured!.Children, c => Assert.Equal(173, c.SceneObject.GetComponent<ParticleSystem>()!.ParticleCount));
+    }
+}

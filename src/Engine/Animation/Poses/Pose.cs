@@ -8,6 +8,12 @@ namespace Runner.Engine;
 /// </summary>
 public abstract class Pose
 {
+    /// <summary>
+    /// Runs the pose type's static set-up (its curves) now, when the graph that holds it is built,
+    /// rather than at its first sample, in the middle of a run.
+    /// </summary>
+    protected Pose() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(GetType().TypeHandle);
+
     /// <summary>Seconds one play lasts, given to the states made from this pose.</summary>
     public virtual float DefaultLength => 1f;
 

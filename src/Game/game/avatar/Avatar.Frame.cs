@@ -29,7 +29,7 @@ public sealed partial class Avatar
 
     private bool masksReady;
 
-    private readonly List<Collider> stale = [];
+    private readonly List<Collider> stale = new(16);
 
     private int NotAvatarMask
     {

@@ -288,6 +288,7 @@ public sealed partial class Avatar : Component, IObserver<Avatar.State, Avatar.E
         forwardTween ??= new Tween(0f, 0f, forwardInterpolationTime).Prepare(this);
         // corners and slopes too
         turnTween ??= NewTurnTween().Prepare(this);
+        upTween ??= new Tween(0f, 0f, forwardInterpolationTime).Linear().OnUpdate(rollStep ??= Roll).Prepare(this);
         speedMultiplierTween ??= NewSpeedMultiplierTween().Prepare(this);
         speedReset ??= NewSpeedReset().Prepare(this);
         sm = new StateMachine<State, Event>(Definition, this);
