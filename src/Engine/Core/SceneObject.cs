@@ -273,7 +273,19 @@ public sealed partial class SceneObject : EngineObject
     // is added or copied, mostly while a level loads, not when a hidden one first goes live in play
     private static void WarmHooks(Component c) => _ = ComponentHooks.Of(c.GetType());
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    // by reference, without the list's equality comparer (made the first time one is asked for,
+    // which may be a lone component destroyed in the middle of a run)
+    internal void RemoveComponentInternal(Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], c))
+            {
+                components.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

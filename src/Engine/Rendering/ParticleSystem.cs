@@ -347,6 +347,11 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public static void ReserveBuffers(IReadOnlyList<SceneObject> roots)
     {
+        if (Runtime.Current is not { } rt)
+        {
+            return;
+        }
+
         var lengths = new Dictionary<int, int>();
         var found = new List<ParticleSystem>();
         foreach (var root in roots)
@@ -367,7 +372,7 @@ public sealed class ParticleSystem : Component
 
         foreach (var (length, count) in lengths)
         {
-            ParticleBuffers.Reserve(length, count);
+            RenderWorld.Of(rt).Buffers.Reserve(length, count);
         }
     }
 
@@ -384,7 +389,7 @@ public sealed class ParticleSystem : Component
         count = Math.Min(count, cap);
         if (particles.Length != cap)
         {
-            var buffer = ParticleBuffers.Rent(cap);
+            var buffer = Runtime is { } rt ? RenderWorld.Of(rt).Buffers.Rent(cap) : new Particle[cap];
             int keep = count;
             particles.AsSpan(0, keep).CopyTo(buffer);
             ReleaseBuffer();
@@ -400,7 +405,7 @@ public sealed class ParticleSystem : Component
     {
         if (particles.Length > 0)
         {
-            ParticleBuffers.Return(particles);
+            Runtime?.GetSystem<RenderWorld>()?.Buffers.Return(particles);
         }
 
         particles = [];

@@ -20,6 +20,9 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
 
     public LightingSettings Lighting { get; } = new();
 
+    /// <summary>The particle buffers of this run's effects, kept for reuse.</summary>
+    internal ParticleBuffers Buffers { get; } = new();
+
     public CameraDirector Director { get; } = new();
 
     /// <summary>The frame built last.</summary>
@@ -91,7 +94,7 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>At the end of the run the live effects give their buffers back for the next run.</summary>
+    /// <summary>At the end of the run the live effects give their buffers back.</summary>
     public void Dispose()
     {
         foreach (var p in particles)

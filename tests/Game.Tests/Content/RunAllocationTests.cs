@@ -20,8 +20,8 @@ public class RunAllocationTests
     [InlineData(5, false)]
     public void ALevelAllocatesNothingPerFrameAfterWarmUp(int level, bool wholeRun)
     {
-        // the first play in a process builds the process's shared state (type set-up, the pooled
-        // particle buffers); the second one is the run measured
+        // the first play in a process builds the process's shared state (type set-up, compiled
+        // code); the second one, in an engine run of its own, is the run measured
         Play(level, wholeRun, out _);
         var allocating = Play(level, wholeRun, out int frames);
 
