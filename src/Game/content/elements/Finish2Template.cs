@@ -108,6 +108,11 @@ public static class Finish2Template
     }
 
     /// <summary>A hurdle of the second finish: its body ends the run when touched, its jump trigger decides.</summary>
+    /// <summary>Seconds a hurdle's jump is in the air, and how far it carries the runner.</summary>
+    public const float HurdleAirTime = 0.65f;
+
+    public const float HurdleLength = 5.5f;
+
     public static SceneObject Hurdle(string name, float fitness, float height)
     {
         var root = SceneObject.CreateTemplate(name);
@@ -130,8 +135,12 @@ public static class Finish2Template
         var j = jump.SceneObject.AddComponent<Jump>();
         j.fitness = fitness;
         j.controlled = true;
-        j.success.y = TrackParts.Curve((0f, 0f), (0.3f, height + 0.5f), (0.65f, 0f));
-        j.success.z = TrackParts.Curve((0f, 0f), (0.65f, 5.5f));
+        // the arc goes on a little below the floor, so that the landing touches a tile and ends the
+        // jump while the runner is still carried by it (a jump whose curves run out first drops the
+        // runner to the floor as a falling body, which the physics pays for at every landing)
+        var arc = Levels.Kinds.JumpCurves.Arc(height + 0.5f, HurdleAirTime, HurdleLength / HurdleAirTime);
+        j.success.y = arc.y;
+        j.success.z = arc.z;
         j.failure.y = TrackParts.Curve((0f, 0f), (0.2f, 0.25f), (0.4f, 0f));
         j.failure.z = TrackParts.Curve((0f, 0f), (0.4f, 1.5f));
         return root;

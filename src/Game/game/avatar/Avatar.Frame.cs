@@ -29,7 +29,8 @@ public sealed partial class Avatar
 
     private bool masksReady;
 
-    private readonly List<Collider> stale = [];
+    // sized up front: the first stale contact (a wall that bursts under the runner) must not grow it mid-run
+    private readonly List<Collider> stale = new(8);
 
     private int NotAvatarMask
     {
