@@ -88,6 +88,8 @@ public class LevelPlayThroughTests
         Assert.NotNull(finish);
         Assert.Null(SceneObject.FindFirst<Finish2>());
         Assert.Equal(1f, run.Fitness);
+        Assert.True(run.Chest);
+        Assert.Equal(Runner.Content.Elements.FinishTemplate.TopMultiplier, run.Multiplier);
         Assert.Equal(Avatar.State.Victory, fx.Avatar!.CurrentState);
         Assert.True(finish.Transform.Find("chest")!.GetComponentInChildren<Animator>(includeInactive: true)!.Enabled, "the chest did not open");
     }

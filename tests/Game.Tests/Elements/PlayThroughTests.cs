@@ -139,10 +139,13 @@ public class PlayThroughTests
         Assert.Equal(State.Walking, fx.Avatar.CurrentState);
     }
 
+    /// <summary>The level is won either way; the tile the runner stops on pays, the chest's the best.</summary>
     [Theory]
-    [InlineData(1f, true, AnimationController.State.Celebrating)]
-    [InlineData(0.3f, false, AnimationController.State.Exhausted)]
-    public void TheFirstFinishIsWonEitherWayButOnlyAFitRunnerOpensTheChest(float fitness, bool chest, AnimationController.State pose)
+    [InlineData(1f, true, 6, AnimationController.State.Celebrating)]
+    [InlineData(0.9f, false, 5, AnimationController.State.Exhausted)]
+    [InlineData(0.5f, false, 3, AnimationController.State.Exhausted)]
+    [InlineData(0f, false, 1, AnimationController.State.Exhausted)]
+    public void TheFirstFinishIsWonEitherWayAndPaysTheTileReached(float fitness, bool chest, int multiplier, AnimationController.State pose)
     {
         using var fx = new TrackFixture();
         fx.Load("Finish", $"{{\"pieces\":[{Pieces},{{\"kind\":\"finish\"}}]}}");
@@ -154,6 +157,10 @@ public class PlayThroughTests
         var finish = SceneObject.FindFirst<Finish>()!;
         Assert.Equal(chest, finish.SceneObject.Find("chest")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal(pose, a.GetComponent<AnimationController>()!.CurrentState);
+        Assert.Equal(multiplier, a.CoinMultiplier);
+        var under = SceneObject.FindAll<FinishFloor>().Single(t => t.multiplier == multiplier);
+        float half = under.GetComponent<BoxCollider>()!.Size.Z / 2f;
+        Assert.InRange(a.Transform.Position.Z, under.Transform.Position.Z - half, under.Transform.Position.Z + half);
         Assert.Equal(10f - 1.5f, finish.levelLength);
     }
 

@@ -81,20 +81,7 @@ public static class Finish2Template
         int top = amount + 1;
         for (int i = 0; i <= amount; i++)
         {
-            int m = i + 1;
-            var tile = new SceneObject($"floor x{m}", t);
-            tile.Transform.LocalPosition = new Vector3(0, 0, spacing * (i + 0.5f));
-            tile.Layer = TrackParts.TrackLayer;
-            tile.AddComponent<Track>();
-            var floor = tile.AddComponent<FinishFloor>();
-            floor.multiplier = m;
-            floor.label = $"x{m}";
-            floor.labelAt = new Vector3(0, 0.05f, -spacing / 2f + 1.4f);
-            var box = tile.AddComponent<BoxCollider>();
-            box.Size = new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing);
-            box.Center = new Vector3(0, -TrackParts.SlabDepth / 2f, 0);
-            var colour = new Material($"floor x{m}", TileColor(m, top));
-            TrackParts.Box("surface", tile.Transform, new Vector3(0, -TrackParts.SlabDepth / 2f, 0), new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing - 0.1f), colour);
+            Tile(t, i + 1, top, spacing * i, spacing * (i + 1));
         }
 
         float platformFrom = spacing * (amount + 1);
@@ -105,6 +92,30 @@ public static class Finish2Template
         ChestTemplate.Build(t, new Vector3(0, 0, platformFrom + 3f));
         TrackEffects.Sparkles(t, new Vector3(0, 1.2f, platformFrom + 3f));
         return root;
+    }
+
+    /// <summary>
+    /// A floor tile of a finish from <paramref name="from"/> to <paramref name="to"/> along the
+    /// section: its multiplier, its colour on the scale up to <paramref name="top"/>, and the label
+    /// the HUD writes near its start.
+    /// </summary>
+    public static FinishFloor Tile(Transform parent, int multiplier, int top, float from, float to)
+    {
+        float length = to - from;
+        var tile = new SceneObject($"floor x{multiplier}", parent);
+        tile.Transform.LocalPosition = new Vector3(0, 0, (from + to) / 2f);
+        tile.Layer = TrackParts.TrackLayer;
+        tile.AddComponent<Track>();
+        var floor = tile.AddComponent<FinishFloor>();
+        floor.multiplier = multiplier;
+        floor.label = $"x{multiplier}";
+        floor.labelAt = new Vector3(0, 0.05f, -length / 2f + 1.4f);
+        var box = tile.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, length);
+        box.Center = new Vector3(0, -TrackParts.SlabDepth / 2f, 0);
+        var colour = new Material($"floor x{multiplier}", TileColor(multiplier, top));
+        TrackParts.Box("surface", tile.Transform, new Vector3(0, -TrackParts.SlabDepth / 2f, 0), new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, length - 0.1f), colour);
+        return floor;
     }
 
     /// <summary>A hurdle of the second finish: its body ends the run when touched, its jump trigger decides.</summary>
