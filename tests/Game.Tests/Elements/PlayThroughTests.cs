@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Content.Elements;
 using State = Avatar.State;
 
 namespace Runner.GameTests.Elements;
@@ -107,6 +108,24 @@ public class PlayThroughTests
             // the element's own failure camera shows the fall
             Assert.Contains(SceneObject.FindAll<VirtualCamera>(), v => v.SceneObject.Name == "fail" && v.IsLive);
         }
+    }
+
+    /// <summary>A bridge gives way under a runner standing on its deck, not under one still on the approach.</summary>
+    [Fact]
+    public void ABridgeBreaksOnlyUnderARunnerOnIt()
+    {
+        using var fx = new TrackFixture();
+        fx.Load("Bridge", $"{{\"pieces\":[{Pieces},{{\"kind\":\"bridge\"}},{After}]}}");
+        var a = fx.Avatar;
+        a.Fitness = 0.1f;
+        fx.Tap();
+        var bridge = SceneObject.FindFirst<Bridge>()!;
+        Assert.True(fx.Until(() => bridge.broken, 10f));
+
+        float deckStart = bridge.Transform.Position.Z - (BridgeTemplate.Length / 2f);
+        float onDeck = a.Transform.Position.Z - deckStart;
+        Assert.True(onDeck >= 0.5f, $"the bridge broke with the runner's feet {onDeck:0.00} from the start of its deck");
+        Assert.Equal(State.Loss, a.CurrentState);
     }
 
     [Theory]
