@@ -6,7 +6,8 @@ namespace Runner.Desktop;
 /// <summary>
 /// One finished run of a level, as scripts read it: "outcome" is "win" or "loss", "coins" the coins
 /// picked up, "multiplier" the finish's coin multiplier, "cause" what a lost run failed at, "skin"
-/// and "food" the names in use during the run, "balance" the coins after it.
+/// and "food" the names in use during the run, "balance" the coins after it, "chest" whether the
+/// run ended with the finish's chest open.
 /// </summary>
 public sealed record LevelReport(
     [property: JsonProperty("index")] int Index,
@@ -19,10 +20,11 @@ public sealed record LevelReport(
     [property: JsonProperty("cause", NullValueHandling = NullValueHandling.Ignore)] string? Cause = null,
     [property: JsonProperty("skin")] string Skin = "",
     [property: JsonProperty("food")] string Food = "",
-    [property: JsonProperty("balance")] int Balance = 0)
+    [property: JsonProperty("balance")] int Balance = 0,
+    [property: JsonProperty("chest")] bool Chest = false)
 {
     public static LevelReport From(LevelOutcome o) =>
-        new(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames, o.Multiplier, o.Won ? null : o.Cause, o.Skin, o.Food, o.Balance);
+        new(o.Index, o.Scene, o.Outcome, o.Coins, MathF.Round(o.Fitness, 3), o.Frames, o.Multiplier, o.Won ? null : o.Cause, o.Skin, o.Food, o.Balance, o.Chest);
 }
 
 /// <summary>The JSON report of one run (`--report FILE`). Its keys are fixed: scripts read them.</summary>

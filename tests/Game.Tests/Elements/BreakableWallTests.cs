@@ -31,7 +31,8 @@ public class BreakableWallTests
         return (fx, wall);
     }
 
-    private static int Bricks(BreakableWall w) => w.SceneObject.Find("Pieces")!.Transform.ChildCount;
+    /// <summary>The pieces that hold a hidden burst of their own.</summary>
+    private static int Bursts(BreakableWall w) => w.SceneObject.Find("Pieces")!.Transform.Children.Count(p => p.Find("fx") is not null);
 
     [Theory]
     [InlineData(false, 0f, true)] // on the track every wall breaks, whatever the fitness
@@ -42,7 +43,8 @@ public class BreakableWallTests
     {
         var (fx, wall) = Wall(inSecondFinish);
         using var _ = fx;
-        int bricks = Bricks(wall);
+        int bursts = Bursts(wall);
+        Assert.True(bursts > 0);
         var a = fx.Runner(new Vector3(0, 0, -30), fitness);
         TrackFixture.Enter(a, State.Walking);
         a.Transform.Position = new Vector3(0, 0, Finish2Template.Spacing - 0.6f);
@@ -50,7 +52,7 @@ public class BreakableWallTests
 
         Assert.True(wall.broken);
         Assert.Equal(!breaks, wall.SceneObject.Find("Pieces")!.ActiveSelf);
-        Assert.Equal(breaks ? bricks : 0, fx.RootObjectsNamed("fx"));
+        Assert.Equal(breaks ? bursts : 0, fx.RootObjectsNamed("fx"));
         Assert.Equal(breaks ? State.Walking : State.Loss, a.CurrentState);
 
         // once broken, the wall's body keeps a collider and stays in the world without a word

@@ -20,6 +20,63 @@ public class Finish2Tests
         return best;
     }
 
+    /// <summary>
+    /// The shipped second finish can always be won: whatever row of obstacles the generator may
+    /// lay (no kind more than maxRepeat times in a row), a runner who arrives fit enough (at least
+    /// one food's worth of fitness) has a food to eat before each obstacle that passes it and leaves
+    /// him able to pass the rest, to the last tile.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    public void EveryRowOfObstaclesTheFinishCanLayCanBePassed(float arriving)
+    {
+        using var fx = new TrackFixture();
+        var finish = fx.Place(Finish2Template.Name, Vector3.Zero).GetComponent<Finish2>()!;
+
+        // what each kind lets through, read from its template
+        var ranges = finish.obstacles.Select(o => o.GetComponent<BreakableWall>() is { } wall
+            ? (Min: 0f, Max: wall.fitness)
+            : (Min: o.GetComponentInChildren<Jump>(includeInactive: true)!.Fitness, Max: 1f)).ToArray();
+        Assert.Equal(3, ranges.Length);
+
+        bool Passable(int[] row, int at, float fitness)
+        {
+            if (at == row.Length)
+            {
+                return true;
+            }
+
+            foreach (float food in new[] { FoodPair.Step, -FoodPair.Step })
+            {
+                float after = Math.Clamp(fitness + food, 0f, 1f);
+                if (after >= ranges[row[at]].Min && after <= ranges[row[at]].Max && Passable(row, at + 1, after))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        var row = new int[finish.amount];
+        int rows = (int)Math.Pow(ranges.Length, row.Length);
+        for (int n = 0; n < rows; n++)
+        {
+            for (int i = 0, k = n; i < row.Length; i++, k /= ranges.Length)
+            {
+                row[i] = k % ranges.Length;
+            }
+
+            if (LongestRun(row) <= finish.maxRepeat)
+            {
+                Assert.True(Passable(row, 0, arriving), $"arriving at {arriving}, no way past {string.Join(", ", row.Select(k => finish.obstacles[k].Name))}");
+            }
+        }
+    }
+
     [Fact]
     public void NoKindOccursMoreThanMaxRepeatTimesInARowAndEveryKindCanOccur()
     {

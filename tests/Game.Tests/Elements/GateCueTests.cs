@@ -86,5 +86,69 @@ public class GateCueTests
         Assert.Equal(2, sides.Count);
     }
 
+    /// <summary>
+    /// In the second finish every obstacle shows what it asks for, and the plates under each pair's
+    /// foods show which of them passes the obstacle after the pair, from the runner's fitness now.
+    /// </summary>
+    [Fact]
+    public void EveryFinishObstacleShowsItsRequirementAndEveryPairWhichFoodPassesIt()
+    {
+        using var fx = new PlayFixture(1, bot: false);
+        Assert.True(fx.Runtime.StepUntil(() => fx.Avatar is not null && SceneObject.FindAll<Finish2>().Count > 0, 3000));
+        var finish = SceneObject.FindAll<Finish2>().Single();
+        var obstacles = finish.Transform.Find(Finish2.ObstaclesPath)!.Children.OrderBy(t => t.LocalPosition.Z).ToList();
+        var pairs = finish.Transform.Find(Finish2.PickupsPath)!.Children.Where(t => t.SceneObject.ActiveSelf).OrderBy(t => t.LocalPosition.Z).ToList();
+        Assert.Equal(finish.amount, obstacles.Count);
+        Assert.Equal(finish.amount, pairs.Count);
+
+        // what each obstacle lets through, read from the obstacle itself
+        var ranges = new List<(float Min, float Max)>();
+        foreach (var o in obstacles)
+        {
+            var cue = o.SceneObject.GetComponentInChildren<GateCue>();
+            Assert.True(cue is not null, $"the obstacle {o.SceneObject.Name} shows no requirement");
+            if (o.SceneObject.GetComponent<BreakableWall>() is { } wall)
+            {
+                Assert.True(cue.ceiling);
+                Assert.Equal(wall.fitness, cue.fitness);
+                ranges.Add((0f, wall.fitness));
+            }
+            else
+            {
+                var jump = o.SceneObject.GetComponentInChildren<Jump>()!;
+                Assert.False(cue.ceiling);
+                Assert.Equal(jump.Fitness, cue.fitness);
+                ranges.Add((jump.Fitness, 1f));
+            }
+        }
+
+        var avatar = fx.Avatar!;
+        bool told = false;
+        foreach (float f in new[] { 0f, 0.25f, 0.5f, 0.75f, 1f })
+        {
+            avatar.Fitness = f;
+            fx.Runtime.Step();
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var cue = pairs[i].SceneObject.GetComponent<PairCue>();
+                Assert.True(cue is not null, $"pair {i} shows nothing");
+                Assert.Equal(2, cue.plates.Count);
+                int green = 0;
+                for (int k = 0; k < cue.foods.Count; k++)
+                {
+                    float after = Math.Clamp(f + cue.foods[k].fitness, 0f, 1f);
+                    bool passes = after >= ranges[i].Min && after <= ranges[i].Max;
+                    Assert.True(cue.plates[k].SceneObject.ActiveInHierarchy);
+                    Assert.Same(passes ? GateCue.Clears : GateCue.Stops, cue.plates[k].SharedMaterial);
+                    green += passes ? 1 : 0;
+                }
+
+                told |= green == 1;
+            }
+        }
+
+        Assert.True(told, "no pair ever told one food from the other");
+    }
+
     private static string Path(Transform t) => t.Parent is null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
 }

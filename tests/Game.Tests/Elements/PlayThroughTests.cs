@@ -1,4 +1,5 @@
 using Runner.Engine;
+using Runner.Content.Elements;
 using State = Avatar.State;
 
 namespace Runner.GameTests.Elements;
@@ -109,6 +110,24 @@ public class PlayThroughTests
         }
     }
 
+    /// <summary>A bridge gives way under a runner standing on its deck, not under one still on the approach.</summary>
+    [Fact]
+    public void ABridgeBreaksOnlyUnderARunnerOnIt()
+    {
+        using var fx = new TrackFixture();
+        fx.Load("Bridge", $"{{\"pieces\":[{Pieces},{{\"kind\":\"bridge\"}},{After}]}}");
+        var a = fx.Avatar;
+        a.Fitness = 0.1f;
+        fx.Tap();
+        var bridge = SceneObject.FindFirst<Bridge>()!;
+        Assert.True(fx.Until(() => bridge.broken, 10f));
+
+        float deckStart = bridge.Transform.Position.Z - (BridgeTemplate.Length / 2f);
+        float onDeck = a.Transform.Position.Z - deckStart;
+        Assert.True(onDeck >= 0.5f, $"the bridge broke with the runner's feet {onDeck:0.00} from the start of its deck");
+        Assert.Equal(State.Loss, a.CurrentState);
+    }
+
     [Theory]
     [InlineData(1f, 0)] // fit: walks across untouched
     [InlineData(0.45f, 4)] // below the crack fitness: the sections walked on crack, and the bridge holds
@@ -139,10 +158,13 @@ public class PlayThroughTests
         Assert.Equal(State.Walking, fx.Avatar.CurrentState);
     }
 
+    /// <summary>The level is won either way; the tile the runner stops on pays, the chest's the best.</summary>
     [Theory]
-    [InlineData(1f, true, AnimationController.State.Celebrating)]
-    [InlineData(0.3f, false, AnimationController.State.Exhausted)]
-    public void TheFirstFinishIsWonEitherWayButOnlyAFitRunnerOpensTheChest(float fitness, bool chest, AnimationController.State pose)
+    [InlineData(1f, true, 6, AnimationController.State.Celebrating)]
+    [InlineData(0.9f, false, 5, AnimationController.State.Exhausted)]
+    [InlineData(0.5f, false, 3, AnimationController.State.Exhausted)]
+    [InlineData(0f, false, 1, AnimationController.State.Exhausted)]
+    public void TheFirstFinishIsWonEitherWayAndPaysTheTileReached(float fitness, bool chest, int multiplier, AnimationController.State pose)
     {
         using var fx = new TrackFixture();
         fx.Load("Finish", $"{{\"pieces\":[{Pieces},{{\"kind\":\"finish\"}}]}}");
@@ -154,6 +176,10 @@ public class PlayThroughTests
         var finish = SceneObject.FindFirst<Finish>()!;
         Assert.Equal(chest, finish.SceneObject.Find("chest")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal(pose, a.GetComponent<AnimationController>()!.CurrentState);
+        Assert.Equal(multiplier, a.CoinMultiplier);
+        var under = SceneObject.FindAll<FinishFloor>().Single(t => t.multiplier == multiplier);
+        float half = under.GetComponent<BoxCollider>()!.Size.Z / 2f;
+        Assert.InRange(a.Transform.Position.Z, under.Transform.Position.Z - half, under.Transform.Position.Z + half);
         Assert.Equal(10f - 1.5f, finish.levelLength);
     }
 

@@ -66,7 +66,15 @@ public static class BreakableWallTemplate
 
                 var brick = TrackParts.Box("brick", pieces.Transform, new Vector3(x, bh * (r + 0.5f), 0),
                     new Vector3(width, bh - 0.06f, Thickness), (r + c) % 3 == 0 ? TrackParts.BrickDark : TrackParts.Brick);
-                TrackEffects.Debris(brick.Transform, new Color(0.85f, 0.42f, 0.3f), new Color(0.85f, 0.8f, 0.72f), count: 8);
+
+                // a few larger bursts spread over the wall rather than one per brick: walls of
+                // the second finish burst one after another, and each burst takes a particle
+                // buffer from a shared pool, which a wall of thirty would soon outgrow
+                if (r % 2 == 1 && c % 2 == 0)
+                {
+                    var fx = TrackEffects.Debris(brick.Transform, new Color(0.85f, 0.42f, 0.3f), new Color(0.85f, 0.8f, 0.72f), count: 40);
+                    fx.GetComponent<ParticleSystem>()!.EmitRadius = bw;
+                }
             }
         }
 

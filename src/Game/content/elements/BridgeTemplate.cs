@@ -17,6 +17,9 @@ public static class BridgeTemplate
 
     public const float Length = 10f;
 
+    /// <summary>How far inside each end of the deck the trigger volume begins.</summary>
+    public const float TriggerInset = 1f;
+
     public static SceneObject Build(float fitness = 0.3f, float crackFitness = 0.6f)
     {
         var root = SceneObject.CreateTemplate(Name);
@@ -28,9 +31,11 @@ public static class BridgeTemplate
         body.UseGravity = false;
         var t = root.Transform;
 
+        // the trigger starts and ends inside the deck by more than the runner's body reaches ahead of
+        // his feet: the bridge weighs a runner who stands on it, not one still on the approach
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(TrackParts.TrackWidth, TrackParts.RunnerHeight, Length);
+        trigger.Size = new Vector3(TrackParts.TrackWidth, TrackParts.RunnerHeight, Length - (2f * TriggerInset));
         trigger.Center = new Vector3(0, TrackParts.RunnerHeight / 2f + 0.05f, 0);
 
         var sections = new SceneObject("BridgeSections", t);

@@ -81,20 +81,7 @@ public static class Finish2Template
         int top = amount + 1;
         for (int i = 0; i <= amount; i++)
         {
-            int m = i + 1;
-            var tile = new SceneObject($"floor x{m}", t);
-            tile.Transform.LocalPosition = new Vector3(0, 0, spacing * (i + 0.5f));
-            tile.Layer = TrackParts.TrackLayer;
-            tile.AddComponent<Track>();
-            var floor = tile.AddComponent<FinishFloor>();
-            floor.multiplier = m;
-            floor.label = $"x{m}";
-            floor.labelAt = new Vector3(0, 0.05f, -spacing / 2f + 1.4f);
-            var box = tile.AddComponent<BoxCollider>();
-            box.Size = new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing);
-            box.Center = new Vector3(0, -TrackParts.SlabDepth / 2f, 0);
-            var colour = new Material($"floor x{m}", TileColor(m, top));
-            TrackParts.Box("surface", tile.Transform, new Vector3(0, -TrackParts.SlabDepth / 2f, 0), new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, spacing - 0.1f), colour);
+            Tile(t, i + 1, top, spacing * i, spacing * (i + 1));
         }
 
         float platformFrom = spacing * (amount + 1);
@@ -107,7 +94,36 @@ public static class Finish2Template
         return root;
     }
 
+    /// <summary>
+    /// A floor tile of a finish from <paramref name="from"/> to <paramref name="to"/> along the
+    /// section: its multiplier, its colour on the scale up to <paramref name="top"/>, and the label
+    /// the HUD writes near its start.
+    /// </summary>
+    public static FinishFloor Tile(Transform parent, int multiplier, int top, float from, float to)
+    {
+        float length = to - from;
+        var tile = new SceneObject($"floor x{multiplier}", parent);
+        tile.Transform.LocalPosition = new Vector3(0, 0, (from + to) / 2f);
+        tile.Layer = TrackParts.TrackLayer;
+        tile.AddComponent<Track>();
+        var floor = tile.AddComponent<FinishFloor>();
+        floor.multiplier = multiplier;
+        floor.label = $"x{multiplier}";
+        floor.labelAt = new Vector3(0, 0.05f, -length / 2f + 1.4f);
+        var box = tile.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, length);
+        box.Center = new Vector3(0, -TrackParts.SlabDepth / 2f, 0);
+        var colour = new Material($"floor x{multiplier}", TileColor(multiplier, top));
+        TrackParts.Box("surface", tile.Transform, new Vector3(0, -TrackParts.SlabDepth / 2f, 0), new Vector3(TrackParts.TrackWidth, TrackParts.SlabDepth, length - 0.1f), colour);
+        return floor;
+    }
+
     /// <summary>A hurdle of the second finish: its body ends the run when touched, its jump trigger decides.</summary>
+    /// <summary>Seconds a hurdle's jump is in the air, and how far it carries the runner.</summary>
+    public const float HurdleAirTime = 0.65f;
+
+    public const float HurdleLength = 5.5f;
+
     public static SceneObject Hurdle(string name, float fitness, float height)
     {
         var root = SceneObject.CreateTemplate(name);
@@ -130,8 +146,12 @@ public static class Finish2Template
         var j = jump.SceneObject.AddComponent<Jump>();
         j.fitness = fitness;
         j.controlled = true;
-        j.success.y = TrackParts.Curve((0f, 0f), (0.3f, height + 0.5f), (0.65f, 0f));
-        j.success.z = TrackParts.Curve((0f, 0f), (0.65f, 5.5f));
+        // the arc goes on a little below the floor, so that the landing touches a tile and ends the
+        // jump while the runner is still carried by it (a jump whose curves run out first drops the
+        // runner to the floor as a falling body, which the physics pays for at every landing)
+        var arc = Levels.Kinds.JumpCurves.Arc(height + 0.5f, HurdleAirTime, HurdleLength / HurdleAirTime);
+        j.success.y = arc.y;
+        j.success.z = arc.z;
         j.failure.y = TrackParts.Curve((0f, 0f), (0.2f, 0.25f), (0.4f, 0f));
         j.failure.z = TrackParts.Curve((0f, 0f), (0.4f, 1.5f));
         return root;

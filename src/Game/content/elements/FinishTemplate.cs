@@ -4,16 +4,16 @@ using Runner.Engine;
 namespace Runner.Content.Elements;
 
 /// <summary>
-/// The first finish: a checkered gate with the trigger, a long run-out striped every few units (so
-/// that how far a runner gets reads at a glance), food along it under "pickups", and the chest with
-/// confetti cannons just past the distance only a perfectly fit runner reaches.
+/// The first finish: a checkered gate with the trigger, a long run-out of multiplier tiles (so that
+/// how far a runner gets reads at a glance, and pays: the tile a runner stops on is his multiplier),
+/// food along it under "pickups", and the chest with confetti cannons on the last tile, just past
+/// the distance only a perfectly fit runner reaches.
 /// </summary>
 public static class FinishTemplate
 {
     public const string Name = "finish";
 
     public static readonly Material Checker = new("checker", new Color(0.12f, 0.12f, 0.14f));
-    public static readonly Material Stripe = new("run-out stripe", new Color(0.98f, 0.78f, 0.3f));
 
     /// <summary>Length of the whole section for the default distances.</summary>
     public static float SectionLength(Finish f) => f.maxDistance + f.winDistance + 6f;
@@ -35,12 +35,7 @@ public static class FinishTemplate
         trigger.Size = new Vector3(TrackParts.TrackWidth, 3f, 0.5f);
         trigger.Center = new Vector3(0, 1.5f, 0.25f);
 
-        float length = SectionLength(f);
-        TrackParts.Ground("ground", t, 0f, length);
-        for (float z = 6f; z < f.maxDistance + f.winDistance; z += 6f)
-        {
-            TrackParts.Box("stripe", t, new Vector3(0, 0.01f, z), new Vector3(TrackParts.TrackWidth - 0.4f, 0.02f, 0.35f), Stripe);
-        }
+        Tiles(t, f);
 
         Gate(t, Vector3.Zero);
         // food along the run-out: good food keeps a runner going, bad food cuts the run short
@@ -68,6 +63,29 @@ public static class FinishTemplate
         f.confettis.Add(coins);
 
         return root;
+    }
+
+    /// <summary>Multiplier of the last tile, the stretch before the chest.</summary>
+    public const int TopMultiplier = 6;
+
+    /// <summary>
+    /// The run-out's floor: tiles x1 to x6 that pay for the distance run. Every runner gets past
+    /// x1 (the shortest run-out, a little beyond); x2 to x5 share the distances between it and the
+    /// full one; x6 lies past the full distance, on the way to the chest, which only a runner at
+    /// full fitness reaches. A runner stops with his feet on the tile that pays him.
+    /// </summary>
+    private static void Tiles(Transform t, Finish f)
+    {
+        float first = f.minDistance + 1f;
+        float last = f.maxDistance + 1f;
+        float step = (last - first) / (TopMultiplier - 2);
+        Finish2Template.Tile(t, 1, TopMultiplier, 0f, first);
+        for (int m = 2; m < TopMultiplier; m++)
+        {
+            Finish2Template.Tile(t, m, TopMultiplier, first + (step * (m - 2)), first + (step * (m - 1)));
+        }
+
+        Finish2Template.Tile(t, TopMultiplier, TopMultiplier, last, SectionLength(f));
     }
 
     /// <summary>A checkered arch across the track at a local point.</summary>

@@ -14,13 +14,13 @@ public sealed class TrackContent : IContentModule
         t.Register(MonkeyBarsTemplate.Name, () => MonkeyBarsTemplate.Build());
         t.Register(BridgeTemplate.Name, () => BridgeTemplate.Build());
         t.Register(BreakableWallTemplate.Name, () => BreakableWallTemplate.Build());
-        t.Register(BreakableWallTemplate.FinishName, () => BreakableWallTemplate.Build(0.5f, withJump: false, BreakableWallTemplate.FinishName));
+        t.Register(BreakableWallTemplate.FinishName, () => BreakableWallTemplate.Build(0.75f, withJump: false, BreakableWallTemplate.FinishName));
         t.Register(ClimbingWallTemplate.Name, () => ClimbingWallTemplate.Build());
         t.Register(TightropeTemplate.Name, () => TightropeTemplate.Build());
         t.Register(CheckpointTemplate.Name, CheckpointTemplate.Build);
         t.Register(FinishTemplate.Name, FinishTemplate.Build);
-        t.Register(Finish2Template.HurdleName, () => Finish2Template.Hurdle(Finish2Template.HurdleName, 0.4f, 0.8f));
-        t.Register(Finish2Template.BigHurdleName, () => Finish2Template.Hurdle(Finish2Template.BigHurdleName, 0.75f, 1.3f));
+        t.Register(Finish2Template.HurdleName, () => Finish2Template.Hurdle(Finish2Template.HurdleName, 0.3f, 0.8f));
+        t.Register(Finish2Template.BigHurdleName, () => Finish2Template.Hurdle(Finish2Template.BigHurdleName, 0.5f, 1.3f));
         t.Register(Finish2Template.Name, () => Finish2Template.Build());
         t.Register(CameraZoneTemplate.Name, () => CameraZoneTemplate.Build());
         t.Register(SpinnerTemplate.Name, () => SpinnerTemplate.Build());

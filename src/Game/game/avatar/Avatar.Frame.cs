@@ -29,6 +29,7 @@ public sealed partial class Avatar
 
     private bool masksReady;
 
+    // sized up front: the first stale contact (a wall that bursts under the runner) must not grow it mid-run
     private readonly List<Collider> stale = new(16);
 
     private int NotAvatarMask

@@ -71,11 +71,14 @@ public sealed partial class Finish2 : Component
         generated = ChooseKinds(obstacles.Count, amount, maxRepeat, Rng.Range, Name);
         for (int i = 0; i < amount; i++)
         {
+            // what the obstacle after this pair asks for: [0, 1] when nothing (a missing kind)
+            float min = 0f;
+            float max = 1f;
             if (i < generated.Length && obstacles[generated[i]] is { } kind && kind.Exists())
             {
                 var o = SceneObject.Instantiate(kind, obstaclesRoot);
                 o.Transform.SetLocalPositionAndRotation(step * (i + 1), Quaternion.Identity);
-                AddCue(o);
+                (min, max) = AddCue(o);
             }
             else if (i < generated.Length)
             {
@@ -89,6 +92,7 @@ public sealed partial class Finish2 : Component
                 MirrorLanes(p.Transform);
             }
 
+            PairCue.Build(p.Transform, min, max);
             p.SetActive(true);
 
             var c = SceneObject.Instantiate(confettiTemplate.SceneObject, confettisRoot);
@@ -205,18 +209,23 @@ public sealed partial class Finish2 : Component
 
     /// <summary>
     /// The cue of an obstacle laid: a hurdle's jump asks for a least fitness, a wall stops a runner
-    /// fitter than its own.
+    /// fitter than its own. Returns the range of fitness that passes it.
     /// </summary>
-    private void AddCue(SceneObject obstacle)
+    private (float Min, float Max) AddCue(SceneObject obstacle)
     {
         var t = obstacle.Transform;
         if (obstacle.GetComponent<BreakableWall>() is { } wall)
         {
             GateCue.Build(t, wall.fitness, t.Position, t.Rotation, trackWidth, ceiling: true);
+            return (0f, wall.fitness);
         }
-        else if (obstacle.GetComponentInChildren<Jump>(includeInactive: true) is { Fitness: > 0f } jump)
+
+        if (obstacle.GetComponentInChildren<Jump>(includeInactive: true) is { Fitness: > 0f } jump)
         {
             GateCue.Build(t, jump.Fitness, t.Position, t.Rotation, trackWidth);
+            return (jump.Fitness, 1f);
         }
+
+        return (0f, 1f);
     }
 }

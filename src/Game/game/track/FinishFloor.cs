@@ -1,6 +1,6 @@
 using Runner.Engine;
 
-/// <summary>A floor tile of the second finish: reaching it raises the run's coin multiplier to its own.</summary>
+/// <summary>A floor tile of a finish: reaching it raises the run's coin multiplier to its own.</summary>
 public sealed class FinishFloor : Component
 {
     /// <summary>The coin multiplier this tile gives.</summary>

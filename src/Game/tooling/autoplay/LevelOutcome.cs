@@ -14,8 +14,9 @@ using Game = Game;
 /// <param name="Cause">For a loss: the element the runner failed at ("monkeybars", "bridge", "jump", "hurdle", "tightrope", "water", "wall", "trampoline" or "track").</param>
 /// <param name="Skin">The name of the skin in use during the run ("" when the shop gave none).</param>
 /// <param name="Food">The name of the good food in use during the run ("" when the shop gave none).</param>
+/// <param name="Chest">True when the run ended with the finish's chest open (the best outcome of either finish).</param>
 /// <param name="Balance">The coin balance after the run: when the next level starts (its reward paid, any shopping done), or when the watching stopped.</param>
-public sealed record LevelOutcome(int Index, string Scene, bool Won, int Coins, int Multiplier, float Fitness, int Frames, string Cause, string Skin = "", string Food = "", int Balance = 0)
+public sealed record LevelOutcome(int Index, string Scene, bool Won, int Coins, int Multiplier, float Fitness, int Frames, string Cause, string Skin = "", string Food = "", int Balance = 0, bool Chest = false)
 {
     public string Outcome => Won ? "win" : "loss";
 }

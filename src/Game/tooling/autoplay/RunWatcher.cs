@@ -115,11 +115,37 @@ public sealed class RunWatcher : Component
             won || a is null ? "" : CauseOfLoss(a),
             skin,
             food,
-            game.Coins);
+            game.Coins,
+            ChestOpened());
         outcomes.Add(outcome);
         balancePending = true;
-        Log.Info($"Run of level {outcome.Index} ({outcome.Scene}): {outcome.Outcome}{(won ? "" : " at " + outcome.Cause)}, {outcome.Coins} coins, fitness {outcome.Fitness:0.00}, {outcome.Frames} frames");
+        Log.Info($"Run of level {outcome.Index} ({outcome.Scene}): {outcome.Outcome}{(won ? "" : " at " + outcome.Cause)}, {outcome.Coins} coins, fitness {outcome.Fitness:0.00}, x{outcome.Multiplier}{(outcome.Chest ? ", chest" : "")}, {outcome.Frames} frames");
         RunEnded?.Invoke(outcome);
+    }
+
+    /// <summary>Whether a finish section of the level has opened its chest (its animator is enabled).</summary>
+    private static bool ChestOpened()
+    {
+        foreach (var f in SceneObject.FindAll<Finish2>())
+        {
+            if (Opened(f.Transform))
+            {
+                return true;
+            }
+        }
+
+        foreach (var f in SceneObject.FindAll<Finish>())
+        {
+            if (Opened(f.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        static bool Opened(Transform finish) =>
+            finish.Find("chest")?.SceneObject.GetComponentInChildren<Animator>(includeInactive: true) is { Enabled: true };
     }
 
     /// <summary>Writes the balance now into the last outcome that waits for it (a new level started, or the watching stops).</summary>
