@@ -41,6 +41,9 @@ public static class UiPaths
     public const string VictoryClaimText = VictoryClaim + "/text";
     public const string VictoryAmount = VictoryCoins + "/coins/amount";
     public const string VictoryCoin = VictoryCoins + "/coins/coin";
+    public const string VictoryBonus = VictoryCoins + "/bonus";
+    public const string VictoryBonusText = VictoryBonus + "/text";
+    public const string VictoryClaimHint = VictoryCoins + "/videoHint";
     public const string TapTimingDock = VictoryCoins + "/TapTimingDock";
 
     public const string SkinProgressionParent = "SkinProgressionParent";
