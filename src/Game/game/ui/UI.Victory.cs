@@ -22,6 +22,8 @@ public sealed partial class UI
 
     private int floorMultiplier = 1;
 
+    private int shownAmount = -1;
+
     private Tween? floorStep;
 
     private Action<float>? floorStepUpdate;
@@ -170,10 +172,12 @@ public sealed partial class UI
         }
     }
 
+    // the amount's text is built only when the number changes, not at every step of the count
     private void ShowAmount(int amount)
     {
-        if (LabelAt(UiPaths.VictoryAmount) is { } label)
+        if (LabelAt(UiPaths.VictoryAmount) is { } label && (amount != shownAmount || label.Text.Length == 0))
         {
+            shownAmount = amount;
             label.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
