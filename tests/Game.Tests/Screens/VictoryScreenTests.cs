@@ -70,6 +70,27 @@ public class VictoryScreenTests
     }
 
     [Fact]
+    public void ATapDuringTheFloorBonusShowsTheWholeRewardAndOpensTheOfferAtOnce()
+    {
+        using var fx = AfterRun(out int before);
+        fx.Ui.OnWin(() => { });
+        fx.Seconds(0.2f);
+        fx.Click("victoryCoins/dim");
+        Assert.False(fx.Ui.ShowsFloorBonusStep);
+        Assert.True(fx.Shows("victoryCoins/bonus"));
+        Assert.Equal("120", fx.Text("victoryCoins/coins/amount"));
+        Assert.True(fx.Shows("victoryCoins/claim"));
+        Assert.Equal("Claim x5", fx.Text("victoryCoins/claim/text"));
+
+        // later taps on the shade change nothing: the countdown runs out to the plain reward
+        fx.Seconds(1.5f);
+        fx.Click("victoryCoins/dim");
+        Assert.Equal(4, fx.Ui.CoinMultiplier);
+        fx.Until(() => fx.Shows("victoryCoins/next"));
+        Assert.Equal(before + 120, fx.Game.Coins);
+    }
+
+    [Fact]
     public void AFloorOfX1HasNoBonusStep()
     {
         using var fx = AfterRun(out int before);

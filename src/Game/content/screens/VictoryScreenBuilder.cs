@@ -35,7 +35,9 @@ internal static class VictoryScreenBuilder
 
         var screen = Stretched(UiPaths.VictoryCoins, ui);
         var s = screen.Transform;
-        Dim(s);
+
+        // a tap on the shade cuts the floor bonus's count short (the shade does not tint when pressed)
+        Dim(s).SceneObject.AddComponent<Button>().PressedColor = Color.White;
         Circle("glow", s, new Vector2(0, 60), 760, Gold.WithAlpha(0.12f));
 
         Icon("starLeft", s, new Vector2(-200, 500), 170, IconKind.Star, Gold).Transform.LocalRotation = MathX.Euler(0, 0, 12);

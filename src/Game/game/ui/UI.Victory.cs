@@ -76,6 +76,7 @@ public sealed partial class UI
         SetActive(UiPaths.TapTimingDock, false);
         SetActive(UiPaths.VictoryBonus, false);
         ButtonAt(UiPaths.VictoryLose)?.OnClick.Set(EndMultiplierPhase);
+        ButtonAt(UiPaths.VictoryShade)?.OnClick.Set(SkipFloorStep);
 
         if (floorMultiplier > 1)
         {
@@ -117,6 +118,19 @@ public sealed partial class UI
 
         float share = Tween.Quad.Out(MathX.Clamp((t - CountFrom) / (CountTo - CountFrom), 0f, 1f), 0f, 1f, 1f);
         ShowAmount(levelCoins + (int)MathF.Round((coins - levelCoins) * share));
+    }
+
+    /// <summary>A tap during the floor bonus step ends its count: the whole reward shows and the offer opens.</summary>
+    private void SkipFloorStep()
+    {
+        if (floorStep is not { IsRunning: true } step)
+        {
+            return;
+        }
+
+        step.Stop();
+        SetActive(UiPaths.VictoryBonus, true);
+        OpenOffer();
     }
 
     /// <summary>

@@ -35,6 +35,7 @@ public static class UiPaths
 
     public const string VictoryCoins = "victoryCoins";
     public const string VictoryNext = VictoryCoins + "/next";
+    public const string VictoryShade = VictoryCoins + "/dim";
     public const string VictoryLose = VictoryCoins + "/lose";
     public const string VictoryClaim = VictoryCoins + "/claim";
     public const string VictoryClaimFill = VictoryClaim + "/fill";
