@@ -109,6 +109,9 @@ public class SkinProgressionTests
     public enum Claim
     {
         Reward,
+
+        /// <summary>A video longer than the decline's wait: it ends with "no thanks" already shown.</summary>
+        LongReward,
         Free,
         Fail,
         Close,
@@ -117,6 +120,7 @@ public class SkinProgressionTests
 
     [Theory]
     [InlineData(Claim.Reward)]
+    [InlineData(Claim.LongReward)]
     [InlineData(Claim.Free)]
     [InlineData(Claim.Fail)]
     [InlineData(Claim.Close)]
@@ -135,6 +139,9 @@ public class SkinProgressionTests
                 break;
             case Claim.None:
                 Pellorin.Settings.ApplyAdsMode(AdsMode.None);
+                break;
+            case Claim.LongReward:
+                Pellorin.Settings.RewardedSeconds = SkinRVUnlockPopup.NoThanksTimer + 1;
                 break;
         }
 
@@ -158,12 +165,16 @@ public class SkinProgressionTests
             run.Tap("SkinProgressionParent/popup/panel/RVDock/claim");
         }
 
-        bool unlocks = claim is Claim.Reward or Claim.Free;
+        bool unlocks = claim is Claim.Reward or Claim.LongReward or Claim.Free;
         if (unlocks)
         {
-            run.Until(() => run.Popup.Loading);
-            Assert.False(run.Ui("SkinProgressionParent/popup/noThanks").ActiveSelf);
-            run.UntilNextLevel(3);
+            // once claimed, the popup closes without ever offering to decline
+            run.Until(() => run.Popup.Loading, 6000);
+            run.Until(() =>
+            {
+                Assert.False(run.Ui("SkinProgressionParent/popup/noThanks").ActiveInHierarchy, "\"no thanks\" shows after the claim");
+                return run.Game.Level == 3 && run.Game.CurrentState == Game.State.Playing;
+            });
             Assert.DoesNotContain(offered, adapter.GetFoodsToUnlock());
             Assert.True(adapter.TryGetFood(out var good, out var bad));
             Assert.Equal((offered.Template, offered.Template2), (good, bad));

@@ -8,7 +8,7 @@ namespace Runner.GameTests.Screens;
 /// <summary>
 /// Opens the game window, builds the ui template with a game controller over a stand-in level,
 /// drives every screen and saves a picture of each (HUD at the start and during a run, victory
-/// with its countdown, the timing bar, loss with its continue offer, the fever banner), in English
+/// on its floor bonus step and then with its countdown, the timing bar, loss with its continue offer, the fever banner), in English
 /// and in Hebrew. Each picture is checked where the screen puts its main colour. The pictures go
 /// to the folder named by RUNNER_SCREENSHOTS, else to a temporary folder.
 /// </summary>
@@ -49,15 +49,27 @@ public sealed class HudScreenshotTests(WindowSession window)
             var fever = Shoot(fx, prefix + "-fever");
             AssertColour(fever, fx.At("fever/face"), Pink, "fever banner");
 
-            // victory with the countdown multiplier, a second into it
+            // victory in two steps: the floor's x3 counting the 40 coins up to 120, then the
+            // video's multiplier of those 120 with its countdown, a second into it
             fx.Ui.StopFever();
             fx.Avatar.Coins = 40;
             fx.Avatar.CoinMultiplier = 3;
             fx.Ui.OnWin(() => { });
+            fx.Seconds(0.9f);
+            Assert.True(fx.Ui.ShowsFloorBonusStep);
+            var bonus = Shoot(fx, prefix + "-victory-bonus");
+            AssertColour(bonus, fx.At("victoryCoins/bonus"), Navy, "floor bonus badge");
+            AssertColour(bonus, fx.At("victoryCoins/header"), Orange, "victory ribbon");
+            Assert.False(fx.Shows("victoryCoins/claim"));
+            Assert.InRange(int.Parse(fx.Text("victoryCoins/coins/amount"), System.Globalization.CultureInfo.InvariantCulture), 41, 119);
+
+            fx.Until(() => !fx.Ui.ShowsFloorBonusStep);
             fx.Seconds(1.1f);
             var victory = Shoot(fx, prefix + "-victory");
             AssertColour(victory, fx.At("victoryCoins/claim"), Green, "claim button");
-            AssertColour(victory, fx.At("victoryCoins/header"), Orange, "victory ribbon");
+            AssertColour(victory, fx.At("victoryCoins/bonus"), Navy, "floor bonus badge");
+            Assert.Equal("120", fx.Text("victoryCoins/coins/amount"));
+            Assert.True(fx.Shows("victoryCoins/videoHint"));
         }
 
         using (var fx = Open(language, backend, new ABTestRemoteConfig { TapTimingRV = true }))
@@ -66,6 +78,7 @@ public sealed class HudScreenshotTests(WindowSession window)
             fx.Avatar.Coins = 25;
             fx.Avatar.CoinMultiplier = 2;
             fx.Ui.OnWin(() => { });
+            fx.Until(() => !fx.Ui.ShowsFloorBonusStep);
             fx.Seconds(0.3f);
             var timing = Shoot(fx, prefix + "-timing");
             Assert.False(fx.Shows("victoryCoins/claim"));
@@ -89,6 +102,7 @@ public sealed class HudScreenshotTests(WindowSession window)
     private static readonly (byte R, byte G, byte B) Orange = (0xff, 0x9a, 0x1f);
     private static readonly (byte R, byte G, byte B) Red = (0xf0, 0x43, 0x3a);
     private static readonly (byte R, byte G, byte B) Pink = (0xff, 0x3d, 0x86);
+    private static readonly (byte R, byte G, byte B) Navy = (0x28, 0x30, 0x6a);
 
     private static UiFixture Open(string language, IBackend backend, ABTestRemoteConfig? ab = null) =>
         new(language, backend, ab, coins: 1250, levelContent: RunBackdrop.Build);

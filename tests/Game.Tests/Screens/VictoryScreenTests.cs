@@ -3,7 +3,11 @@ using Runner.Engine.UI;
 
 namespace Runner.GameTests.Screens;
 
-/// <summary>The victory screen: reward and balance arithmetic, the countdown multiplier, the claim and the way on.</summary>
+/// <summary>
+/// The victory screen: its two steps (the floor bonus counting up to the reward, then the video's
+/// multiplier of that reward), reward and balance arithmetic, the countdown multiplier, the claim
+/// and the way on.
+/// </summary>
 public class VictoryScreenTests
 {
     /// <summary>A run that picked up 40 coins (already in the balance) and reached the finish multiplier 3.</summary>
@@ -17,14 +21,95 @@ public class VictoryScreenTests
         return fx;
     }
 
+    /// <summary>Opens the victory screen and lets its floor bonus step run to the video offer.</summary>
+    private static void WinToOffer(UiFixture fx, Action? a = null)
+    {
+        fx.Ui.OnWin(a ?? (() => { }));
+        fx.Until(() => !fx.Ui.ShowsFloorBonusStep);
+    }
+
     private static int StoredCoins(UiFixture fx) =>
         new PreferencesStore(Path.Combine(fx.Dir, PreferencesStore.FileName)).GetInt(Game.CoinsKey, int.MinValue);
+
+    [Fact]
+    public void TheFloorBonusCountsTheLevelsCoinsUpToTheRewardBeforeTheVideoIsOffered()
+    {
+        using var fx = AfterRun(out int before);
+        fx.Ui.OnWin(() => { });
+
+        // the first step: the level's coins, then the floor's x3 on its own badge
+        Assert.True(fx.Shows("victoryCoins"));
+        Assert.Equal("40", fx.Text("victoryCoins/coins/amount"));
+        Assert.False(fx.Shows("victoryCoins/bonus"));
+        Assert.False(fx.Shows("victoryCoins/claim"));
+        Assert.False(fx.Shows("victoryCoins/next"));
+        fx.Seconds(0.45f);
+        Assert.True(fx.Shows("victoryCoins/bonus"));
+        Assert.Equal("x3 floor bonus", fx.Text("victoryCoins/bonus/text"));
+        var counted = new List<int>();
+        while (fx.Ui.ShowsFloorBonusStep)
+        {
+            counted.Add(int.Parse(fx.Text("victoryCoins/coins/amount"), System.Globalization.CultureInfo.InvariantCulture));
+            Assert.False(fx.Shows("victoryCoins/claim"));
+            fx.Rt.Step();
+        }
+
+        // the count runs up through the values between, never past the reward
+        Assert.Equal(counted.Order(), counted);
+        Assert.Contains(counted, c => c is > 40 and < 120);
+        Assert.Equal(120, counted[^1]);
+        Assert.InRange(fx.Rt.Clock.Time, UI.FloorStepSeconds - 0.05f, UI.FloorStepSeconds + 0.1f);
+
+        // the second step: the video's multiplier of those 120, saying what it multiplies; nothing credited yet
+        Assert.True(fx.Shows("victoryCoins/claim"));
+        Assert.True(fx.Shows("victoryCoins/videoHint"));
+        Assert.True(fx.Shows("victoryCoins/bonus"));
+        Assert.Equal("120", fx.Text("victoryCoins/coins/amount"));
+        Assert.Equal("Claim x5", fx.Text("victoryCoins/claim/text"));
+        Assert.Equal(before + 40, fx.Game.Coins);
+    }
+
+    [Fact]
+    public void ATapDuringTheFloorBonusShowsTheWholeRewardAndOpensTheOfferAtOnce()
+    {
+        using var fx = AfterRun(out int before);
+        fx.Ui.OnWin(() => { });
+        fx.Seconds(0.2f);
+        fx.Click("victoryCoins/dim");
+        Assert.False(fx.Ui.ShowsFloorBonusStep);
+        Assert.True(fx.Shows("victoryCoins/bonus"));
+        Assert.Equal("120", fx.Text("victoryCoins/coins/amount"));
+        Assert.True(fx.Shows("victoryCoins/claim"));
+        Assert.Equal("Claim x5", fx.Text("victoryCoins/claim/text"));
+
+        // later taps on the shade change nothing: the countdown runs out to the plain reward
+        fx.Seconds(1.5f);
+        fx.Click("victoryCoins/dim");
+        Assert.Equal(4, fx.Ui.CoinMultiplier);
+        fx.Until(() => fx.Shows("victoryCoins/next"));
+        Assert.Equal(before + 120, fx.Game.Coins);
+    }
+
+    [Fact]
+    public void AFloorOfX1HasNoBonusStep()
+    {
+        using var fx = AfterRun(out int before);
+        fx.Avatar.CoinMultiplier = 1;
+        fx.Ui.OnWin(() => { });
+        Assert.False(fx.Ui.ShowsFloorBonusStep);
+        Assert.False(fx.Shows("victoryCoins/bonus"));
+        Assert.Equal("40", fx.Text("victoryCoins/coins/amount"));
+        Assert.True(fx.Shows("victoryCoins/claim"));
+        fx.Click("victoryCoins/claim");
+        fx.Until(() => fx.Shows("victoryCoins/next"));
+        Assert.Equal(before + 200, fx.Game.Coins);
+    }
 
     [Fact]
     public void AClaimAtOnceWithAWatchedVideoGivesSixHundredInAll()
     {
         using var fx = AfterRun(out int before);
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         Assert.True(fx.Shows("victoryCoins"));
         Assert.Equal("120", fx.Text("victoryCoins/coins/amount"));
         Assert.Equal("Claim x5", fx.Text("victoryCoins/claim/text"));
@@ -51,10 +136,10 @@ public class VictoryScreenTests
         fx.Adverts.RewardedAvailable = video != "unavailable";
         fx.Adverts.RewardedFails = video == "fails";
         fx.Adverts.AdOutcome = video == "skipped" ? Orvane.AdOutcome.Skip : Orvane.AdOutcome.Watch;
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         if (video == "unavailable")
         {
-            // the phase ends at once: no offer, the reward credited, "next" showing
+            // the phase ends with the floor bonus step: no offer, the reward credited, "next" showing
             Assert.False(fx.Shows("victoryCoins/claim"));
             Assert.True(fx.Shows("victoryCoins/next"));
         }
@@ -73,7 +158,7 @@ public class VictoryScreenTests
     public void TheOfferedMultiplierCountsDownFromFiveToTwoThenThePhaseEnds()
     {
         using var fx = AfterRun(out int before);
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         var fill = fx.At<Avrel.UI.Image_SlantedFill>("victoryCoins/claim/fill");
         (float At, int Multiplier)[] steps = [(0.6f, 5), (1.9f, 4), (3.1f, 3), (4.4f, 2)];
         float elapsed = 0;
@@ -101,7 +186,7 @@ public class VictoryScreenTests
     {
         using var fx = AfterRun(out int before);
         fx.Adverts.RewardedSeconds = 6; // longer than what is left of the countdown
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         fx.Seconds(3.1f);
         fx.Click("victoryCoins/claim");
         fx.Seconds(3f);
@@ -115,7 +200,7 @@ public class VictoryScreenTests
     public void TheSkipButtonShowsAfterItsDelayAndTakesThePlainReward()
     {
         using var fx = AfterRun(out int before);
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         fx.Seconds(fx.Ui.loseCoinMultiplierTimerDelay - 0.2f);
         Assert.False(fx.Shows("victoryCoins/lose"));
         fx.Seconds(0.3f);
@@ -138,7 +223,7 @@ public class VictoryScreenTests
         using var fx = AfterRun(out _, new ABTestRemoteConfig { ProgressionSkin = progressionSkin });
         fx.Adverts.RewardedAvailable = false;
         int ended = 0;
-        fx.Ui.OnWin(() => ended++);
+        WinToOffer(fx, () => ended++);
         fx.Click("victoryCoins/next");
         Assert.Equal(0, fx.At<Button>("victoryCoins/next").OnClick.Count);
         if (progressionSkin)
@@ -158,7 +243,7 @@ public class VictoryScreenTests
     public void TheTimingBarReplacesTheCountdownAndItsClaimMultipliesByTheValueUnderTheArrow()
     {
         using var fx = AfterRun(out int before, new ABTestRemoteConfig { TapTimingRV = true });
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         var view = fx.At<TapTimingView>("victoryCoins/TapTimingDock");
         Assert.True(fx.Shows("victoryCoins/TapTimingDock/dock"));
         Assert.False(fx.Shows("victoryCoins/claim"));
@@ -179,7 +264,7 @@ public class VictoryScreenTests
         Assert.Equal(before + 480, fx.Game.Coins);
 
         // the next victory brings the bar back, though the end of this one hid its dock
-        fx.Ui.OnWin(() => { });
+        WinToOffer(fx);
         Assert.True(fx.Shows("victoryCoins/TapTimingDock/dock"));
         Assert.False(view.Stopped);
     }

@@ -9,9 +9,10 @@ namespace Runner.GameTests.Shots;
 
 /// <summary>
 /// The README's pictures of the game, taken from real runs in the game window: the start, a run
-/// with the fitness meter and a gate's gauges, a runner falling into a pit, the loss and victory
-/// screens and the pause screen. They are written to the folder named by RUNNER_SCREENSHOTS (docs/
-/// for the README), else to a temporary folder, and each must show a scene (not a blank frame).
+/// with the fitness meter and a gate's gauges, a runner falling into a pit, the loss screen, the
+/// victory screen's two steps (the floor bonus, then the video's offer) and the pause screen. They
+/// are written to the folder named by RUNNER_SCREENSHOTS (docs/ for the README), else to a
+/// temporary folder, and each must show a scene (not a blank frame).
 /// </summary>
 [Collection(WindowSession.Name)]
 public sealed class ReadmePictureTests(WindowSession window)
@@ -70,10 +71,17 @@ public sealed class ReadmePictureTests(WindowSession window)
             rt.StepFrames(12);
             Shoot(rt, "loss");
 
-            // a won run: the victory screen
+            // a won run: the victory screen's two steps, the floor bonus counting up, then the video's offer
             Assert.True(rt.StepUntil(() => watcher.Outcomes.Any(o => o.Won), 12000), "the bot did not win the level");
             Assert.True(rt.StepUntil(() => ui.Find(UiPaths.VictoryCoins) is { ActiveInHierarchy: true }, 1200), "no victory screen");
-            rt.StepFrames(60);
+            var hud = Game.Instance!.UI!;
+            Assert.True(hud.ShowsFloorBonusStep, "the level was won on a floor of x1: no floor bonus to show");
+            rt.StepFrames(54);
+            Assert.True(hud.ShowsFloorBonusStep);
+            Shoot(rt, "victory-bonus");
+            Assert.True(rt.StepUntil(() => ui.Find(UiPaths.VictoryClaim) is { ActiveInHierarchy: true }, 600), "no video offer");
+            rt.StepFrames(10); // the bot waits longer than this before it taps the claim
+            Assert.True(ui.Find(UiPaths.VictoryClaim) is { ActiveInHierarchy: true });
             Shoot(rt, "victory");
         }
         finally

@@ -144,6 +144,9 @@ internal sealed class CanvasFontSet : IDisposable, IFontMetrics
     private static readonly int[] Initial = CanvasResources.Range(
         (32, 126), (160, 383), (1488, 1514), (8192, 8271), (8273, 8303), (8364, 8364), (8482, 8482));
 
+    /// <summary>The characters every face bakes when it is made, before any text asks for more.</summary>
+    internal static ReadOnlySpan<int> InitialCodepoints => Initial;
+
     // faces being rendered ahead of their first use, by font
     private static readonly Dictionary<UIFont, (Task<FontRaster?>? Regular, Task<FontRaster?>? Bold)> Prepared = new(ReferenceEqualityComparer.Instance);
 

@@ -47,6 +47,7 @@ public static class GameUiTemplate
         LossScreenBuilder.Build(t);
         HudBuilder.BuildCoins(t);
         HudBuilder.BuildNotice(t);
+        HudBuilder.HideFloorLabels(t);
 
         // over everything, the coin counter too
         PauseScreenBuilder.Build(t);

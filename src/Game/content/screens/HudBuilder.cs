@@ -42,6 +42,17 @@ internal static class HudBuilder
         }
     }
 
+    /// <summary>
+    /// What hides the floor's labels: the see-through bars at the top (the progress bar with its
+    /// level badges, the fitness meter) and the end screens, once they are built.
+    /// </summary>
+    public static void HideFloorLabels(Transform ui)
+    {
+        var labels = ui.Find<FloorLabels>(UiPaths.FloorLabels)!;
+        labels.covers = [ui.Find<RectTransform>(UiPaths.Progress)!, ui.Find<RectTransform>(UiPaths.Fitness)!];
+        labels.screens = [ui.SceneObject.Find(UiPaths.VictoryCoins)!, ui.SceneObject.Find(UiPaths.Loss)!, ui.SceneObject.Find(UiPaths.SkinProgressionParent)!];
+    }
+
     /// <summary>The fitness meter under the progress bar, with the mark of the next gate's requirement.</summary>
     public static void BuildFitness(Transform ui)
     {

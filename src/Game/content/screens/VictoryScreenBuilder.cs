@@ -8,9 +8,11 @@ using static Runner.Content.Screens.UiKit;
 namespace Runner.Content.Screens;
 
 /// <summary>
-/// The victory screen ("victoryCoins"): stars and a ribbon, the reward with its coin, the claim
-/// button with its countdown bar, the timing bar of the A/B variant, "no thanks" and "next"; and
-/// beside it the never-shown "victory" button and the skin-progression holder.
+/// The victory screen ("victoryCoins"): stars and a ribbon, the reward with its coin, the floor
+/// bonus that multiplies the level's coins (the first step), the claim button with its countdown
+/// bar and the line saying what its video does (the second step), the timing bar of the A/B
+/// variant, "no thanks" and "next"; and beside it the never-shown "victory" button and the
+/// skin-progression holder.
 /// </summary>
 internal static class VictoryScreenBuilder
 {
@@ -33,7 +35,9 @@ internal static class VictoryScreenBuilder
 
         var screen = Stretched(UiPaths.VictoryCoins, ui);
         var s = screen.Transform;
-        Dim(s);
+
+        // a tap on the shade cuts the floor bonus's count short (the shade does not tint when pressed)
+        Dim(s).SceneObject.AddComponent<Button>().PressedColor = Color.White;
         Circle("glow", s, new Vector2(0, 60), 760, Gold.WithAlpha(0.12f));
 
         Icon("starLeft", s, new Vector2(-200, 500), 170, IconKind.Star, Gold).Transform.LocalRotation = MathX.Euler(0, 0, 12);
@@ -49,15 +53,26 @@ internal static class VictoryScreenBuilder
         Icon("coin", coins.Transform, new Vector2(-160, 0), 160, IconKind.Coin, Gold);
         Text("amount", coins.Transform, new Vector2(140, 0), new Vector2(400, 170), 132, Gold, TextAnchor.MiddleLeft, "0");
 
+        // the first step: the finish floor's multiplier, on a badge of its own under the reward
+        var bonus = Panel("bonus", s, new Vector2(0, -112), new Vector2(660, 100), Navy, 50);
+        AddShadow(bonus.SceneObject, new Vector2(0, -8));
+        bonus.RaycastTarget = false;
+        Text("text", bonus.Transform, new Vector2(0, 2), new Vector2(620, 84), 58, Gold);
+        bonus.SceneObject.SetActive(false);
+
         BuildClaim(s);
         BuildTimingBar(s, screen.SceneObject.Find("claim")!);
 
-        var next = Button("next", s, new Vector2(0, -240), new Vector2(600, 180), Blue, BlueLip, 60);
+        // the second step's line: the video multiplies all of the reward above
+        var hint = Translated("videoHint", s, new Vector2(0, -470), new Vector2(880, 70), 44, Cream, TranslationKeys.ClaimHint);
+        hint.SceneObject.SetActive(false);
+
+        var next = Button("next", s, new Vector2(0, -300), new Vector2(600, 180), Blue, BlueLip, 60);
         Translated("text", next.Transform, new Vector2(-30, 4), new Vector2(420, 130), 80, Color.White, TranslationKeys.Next);
         Icon("arrow", next.Transform, new Vector2(220, 4), 90, IconKind.Arrow, Color.White);
         next.SceneObject.SetActive(false);
 
-        TextButton("lose", s, new Vector2(0, -660), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
+        TextButton("lose", s, new Vector2(0, -790), new Vector2(480, 100), TranslationKeys.NoThanks).SceneObject.SetActive(false);
         screen.SceneObject.SetActive(false);
 
         SkinProgressionBuilder.Build(ui);
@@ -73,7 +88,7 @@ internal static class VictoryScreenBuilder
 
     private static void BuildClaim(Transform s)
     {
-        var claim = Button("claim", s, new Vector2(0, -240), new Vector2(700, 200), Green, GreenLip, 60);
+        var claim = Button("claim", s, new Vector2(0, -300), new Vector2(700, 200), Green, GreenLip, 60);
         claim.SceneObject.AddComponent<UIPulse>();
         var c = claim.Transform;
         Circle("video", c, new Vector2(-250, 12), 120, Color.White);
@@ -101,7 +116,7 @@ internal static class VictoryScreenBuilder
 
     private static void BuildTimingBar(Transform s, SceneObject claimDock)
     {
-        var dockRoot = Node("TapTimingDock", s, new Vector2(0, -290), new Vector2(900, 460));
+        var dockRoot = Node("TapTimingDock", s, new Vector2(0, -400), new Vector2(900, 460));
         var view = dockRoot.SceneObject.AddComponent<TapTimingView>();
         var dock = Node("dock", dockRoot.Transform, Vector2.Zero, new Vector2(900, 460));
         var d = dock.Transform;

@@ -118,15 +118,13 @@ public sealed partial class Game
         UI?.OnLose(Retry, cont, Player.Instance?.Avatar?.LastLoss ?? default);
     }
 
-    private void Retry()
+    // the interstitial first, over the loss screen; the level is loaded again once it has closed,
+    // so that the start screen comes up whole, with its start offer (which needs the advert slot free)
+    private void Retry() => Pellorin.ShowInterstitial(() => LoadLevel(-1, () => Log.Info("faded out"), () =>
     {
-        Pellorin.ShowInterstitial(null, false, null);
-        LoadLevel(-1, () => Log.Info("faded out"), () =>
-        {
-            SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
-            SendEvent(Event.Restart);
-        }, () => Log.Info("faded in"));
-    }
+        SceneObject.Find(GamePaths.Ui + "/" + UiPaths.Loss)?.SetActive(false);
+        SendEvent(Event.Restart);
+    }, () => Log.Info("faded in")), false, null);
 
     private void Continue() => LoadLevel(-1, null, () =>
     {

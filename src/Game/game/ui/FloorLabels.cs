@@ -5,7 +5,9 @@ using Runner.Engine.UI;
 /// <summary>
 /// Writes each finish floor tile's multiplier ("x3") over the tile in the game's font: a label of
 /// the HUD follows the tile's place on the screen, as large as the tile's distance allows but never
-/// smaller than reads from the far end of the floor.
+/// smaller than reads from the far end of the floor. A tile too far off to read goes unlabelled, and
+/// so does one whose label would lie under the HUD's see-through bars (<see cref="covers"/>) or
+/// while an end screen is open (<see cref="screens"/>), where it would show through their shade.
 /// </summary>
 public sealed class FloorLabels : Component
 {
@@ -17,8 +19,17 @@ public sealed class FloorLabels : Component
 
     public float minScale = 0.55f;
 
-    /// <summary>Tiles farther from the camera than this (seen across the level) go unlabelled.</summary>
-    public float maxDistance = 60f;
+    /// <summary>
+    /// Tiles farther from the camera than this go unlabelled: past it a label at its smallest is
+    /// larger than its tile, and reads as a sign hanging in the air.
+    /// </summary>
+    public float maxDistance = 36f;
+
+    /// <summary>The HUD's bars that a label must not show through: one whose rectangle meets them is hidden.</summary>
+    public List<RectTransform> covers = [];
+
+    /// <summary>Screens that hide every label while they are open (the end screens).</summary>
+    public List<SceneObject> screens = [];
 
     public float maxScale = 1.4f;
 
@@ -47,7 +58,7 @@ public sealed class FloorLabels : Component
 
         int used = 0;
         var cam = Camera.Main;
-        if (cam is not null)
+        if (cam is not null && !AnyScreenOpen())
         {
             for (int i = 0; i < tiles.Count && used < labels.Count; i++)
             {
@@ -65,16 +76,22 @@ public sealed class FloorLabels : Component
                 }
 
                 var screen = cam.ViewportToScreenPoint(v);
-                var label = labels[used++];
+                var label = labels[used];
+                float scale = MathX.Clamp(referenceDistance / v.Z, minScale, maxScale);
+                var t = label.Transform;
+                t.Position = new Vector3(screen.X, screen.Y, 0f);
+                t.LocalScale = new Vector3(scale, scale, 1f);
+                if (UnderCover(label))
+                {
+                    continue; // the label is placed, but another tile may use it
+                }
+
+                used++;
                 if (!ReferenceEquals(label.Text, tile.label))
                 {
                     label.Text = tile.label;
                 }
 
-                float scale = MathX.Clamp(referenceDistance / v.Z, minScale, maxScale);
-                var t = label.Transform;
-                t.Position = new Vector3(screen.X, screen.Y, 0f);
-                t.LocalScale = new Vector3(scale, scale, 1f);
                 if (!label.SceneObject.ActiveSelf)
                 {
                     label.SceneObject.SetActive(true);
@@ -91,5 +108,39 @@ public sealed class FloorLabels : Component
         }
 
         Shown = used;
+    }
+
+    private bool AnyScreenOpen()
+    {
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (screens[i].Exists() && screens[i].ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the label's rectangle, where it stands now, meets one of the bars it must not show through.</summary>
+    private bool UnderCover(Label label)
+    {
+        if (covers.Count == 0)
+        {
+            return false;
+        }
+
+        var r = label.RectTransform.WorldRect;
+        for (int i = 0; i < covers.Count; i++)
+        {
+            var c = covers[i];
+            if (c.Exists() && c.SceneObject.ActiveInHierarchy && c.WorldRect.Overlaps(r))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

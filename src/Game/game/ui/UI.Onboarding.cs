@@ -60,6 +60,12 @@ public sealed partial class UI
 
         SetActive(UiPaths.Onboarding, true);
         SetActive(UiPaths.MainMenuDock, true);
+
+        // the dock comes up with its offer already decided, not a frame later
+        if (Player.Instance?.Avatar is { } avatar && avatar.Exists())
+        {
+            ShowStartOffer(avatar);
+        }
     }
 
     /// <summary>Hides the onboarding and the start dock and puts the hand back at its rest point.</summary>

@@ -180,6 +180,15 @@ public sealed partial class UI : Component
         ShowCoins();
         coinsGroup?.SetActive(true);
 
+        ShowStartOffer(avatar);
+    }
+
+    /// <summary>
+    /// The start-fitter offer shows exactly while it can be taken: the A/B value is on, the runner
+    /// is idle at its start fitness and a rewarded video is available.
+    /// </summary>
+    private void ShowStartOffer(Avatar avatar)
+    {
         bool offer = RemoteConfigsLoader.ABTestRemoteConfig.StartRV
             && avatar.Fitness == avatar.StartFitness
             && avatar.CurrentState == Avatar.State.Idle

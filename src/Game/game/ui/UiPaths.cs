@@ -35,12 +35,16 @@ public static class UiPaths
 
     public const string VictoryCoins = "victoryCoins";
     public const string VictoryNext = VictoryCoins + "/next";
+    public const string VictoryShade = VictoryCoins + "/dim";
     public const string VictoryLose = VictoryCoins + "/lose";
     public const string VictoryClaim = VictoryCoins + "/claim";
     public const string VictoryClaimFill = VictoryClaim + "/fill";
     public const string VictoryClaimText = VictoryClaim + "/text";
     public const string VictoryAmount = VictoryCoins + "/coins/amount";
     public const string VictoryCoin = VictoryCoins + "/coins/coin";
+    public const string VictoryBonus = VictoryCoins + "/bonus";
+    public const string VictoryBonusText = VictoryBonus + "/text";
+    public const string VictoryClaimHint = VictoryCoins + "/videoHint";
     public const string TapTimingDock = VictoryCoins + "/TapTimingDock";
 
     public const string SkinProgressionParent = "SkinProgressionParent";

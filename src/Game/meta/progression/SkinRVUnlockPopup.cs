@@ -122,6 +122,8 @@ public sealed class SkinRVUnlockPopup : Component
 
         FreeDock?.SetActive(false);
         RVDock?.SetActive(false);
+        // a video longer than the decline's wait ends with "no thanks" showing: a claimed offer has no decline
+        NoThanksButton?.SceneObject.SetActive(false);
         _foodUnlockPresentation?.PlayUnlock();
         UnlockedLabel?.SetActive(true);
         Game.Haptic(HapticTypes.Success);

@@ -20,6 +20,8 @@ public static class TranslationKeys
     public const string LevelComplete = "ui_level_complete";
     public const string YourReward = "ui_your_reward";
     public const string ClaimMultiplier = "ui_claim_multiplier";
+    public const string FloorBonus = "ui_floor_bonus";
+    public const string ClaimHint = "ui_claim_hint";
     public const string TapTimingHint = "ui_tap_timing_hint";
     public const string NoThanks = "ui_no_thanks";
     public const string Next = "ui_next";
