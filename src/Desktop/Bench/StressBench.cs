@@ -52,6 +52,8 @@ public sealed class StressBench : IBenchSection
                 {
                     new("stress.meshes", stress.Meshes, "meshes", $"(Level01: {normal.Meshes})"),
                     new("stress.gatherUs", stress.GatherUs, "us", $"(Level01: {normal.GatherUs:0.0} us)"),
+                    new("stress.drawCalls", stress.Draws, "draws", $"opaque runs of one mesh in one look, and blended meshes, in the start's view (Level01: {normal.Draws})"),
+                    new("stress.triangles", stress.Triangles, "triangles", $"in the start's view (Level01: {normal.Triangles})"),
                     new("stress.gatherGrowth", stress.GatherUs / normal.GatherUs / more, "x", "< 1: gathering grows slower than the level"),
                     new("stress.visited", stress.Visited, "meshes", $"tested one by one in a frame (Level01: {normal.Visited})"),
                     new("stress.gatherUsVisitAll", stress.GatherAllUs, "us", $"visiting every renderer instead of the grid (Level01: {normal.GatherAllUs:0.0} us)"),
@@ -156,7 +158,7 @@ public sealed class StressBench : IBenchSection
         return root.ToString();
     }
 
-    private readonly record struct Cost(int Meshes, double GatherUs, double GatherAllUs, int Visited, double FrameMs);
+    private readonly record struct Cost(int Draws, int Triangles, int Meshes, double GatherUs, double GatherAllUs, int Visited, double FrameMs);
 
     private static Cost Measure(string level, string stressPath, RaylibBackend? window, bool quick)
     {
@@ -193,7 +195,7 @@ public sealed class StressBench : IBenchSection
             frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds / frames;
         }
 
-        return new Cost(meshes, gather, gatherAll, visited, frame);
+        return new Cost(FrameDraws.Of(world.LastFrame), world.LastFrame.TriangleCount, meshes, gather, gatherAll, visited, frame);
     }
 
     private static double Gather(RenderWorld world, int rounds)
