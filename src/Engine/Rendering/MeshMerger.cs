@@ -133,7 +133,8 @@ public static class MeshMerger
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            meshes[i] = float.IsPositiveInfinity(pixelRadius) ? p.Mesh : p.Mesh.ForPixelRadius(pixelRadius * p.Radius / radius);
+            // a part whose own size on screen is this one's switches here: rounding must not keep it finer
+            meshes[i] = float.IsPositiveInfinity(pixelRadius) ? p.Mesh : p.Mesh.ForPixelRadius(pixelRadius * p.Radius / radius * (1f - 1e-4f));
             vertices += meshes[i].VertexCount;
             indices += meshes[i].Indices.Length;
         }

@@ -67,9 +67,10 @@ public sealed class MeshMergerTests
         var parts = model.GetComponentsInChildren<MeshRenderer>().ToArray();
         Assert.Equal(parts.Sum(p => p.Mesh!.ForPixelRadius(0.1f).TriangleCount), mesh.ForPixelRadius(0.1f).TriangleCount);
 
-        // at any size, no part is coarser than it would be drawn alone at the same distance
+        // at any size, no part is coarser than it would be drawn alone at the same distance, nor
+        // finer than it would be drawn alone a little closer (sizes close together share a form)
         float radius = mesh.Bounds.Extents.Length();
-        foreach (float pixels in new[] { 300f, 120f, 60f, 30f, 15f, 6f })
+        int Alone(float pixels)
         {
             int alone = 0;
             foreach (var p in parts)
@@ -78,7 +79,40 @@ public sealed class MeshMergerTests
                 alone += p.Mesh.ForPixelRadius(pixels * own / radius).TriangleCount;
             }
 
-            Assert.True(mesh.ForPixelRadius(pixels).TriangleCount >= alone, $"at {pixels} px: {mesh.ForPixelRadius(pixels).TriangleCount} triangles, {alone} drawn alone");
+            return alone;
+        }
+
+        for (float pixels = 400f; pixels > 1f; pixels *= 0.93f)
+        {
+            int merged = mesh.ForPixelRadius(pixels).TriangleCount;
+            Assert.True(merged >= Alone(pixels), $"at {pixels} px: {merged} triangles, {Alone(pixels)} drawn alone");
+            Assert.True(merged <= Alone(pixels * MeshMerger.LodStep), $"at {pixels} px: {merged} triangles, {Alone(pixels * MeshMerger.LodStep)} drawn alone {MeshMerger.LodStep} times as large");
+        }
+    }
+
+    [Fact]
+    public void APartSwitchesToItsCoarserFormRightWhereItWouldAlone()
+    {
+        // a big sphere and a small one whose switching sizes lie far apart: between them the merged
+        // mesh must be exactly what the parts would draw, whatever the rounding of the sizes
+        for (float small = 0.15f; small <= 0.22f; small += 0.0025f)
+        {
+            var root = SceneObject.CreateTemplate("pair");
+            Primitive.Create(PrimitiveKind.Sphere, "big", root.Transform, Red);
+            var tip = Primitive.Create(PrimitiveKind.Sphere, "small", root.Transform, Green).Transform;
+            tip.LocalPosition = new Vector3(0.55f, 0.1f, 0f);
+            tip.LocalScale = new Vector3(small);
+            var mesh = MeshMerger.Merge(root.Transform, "pair", bakeColours: true)[0].Mesh;
+            float radius = mesh.Bounds.Extents.Length();
+            var parts = root.GetComponentsInChildren<MeshRenderer>().ToArray();
+            foreach (var lod in mesh.Lods.ToArray())
+            {
+                foreach (float pixels in new[] { lod.MaxPixelRadius * 0.98f, lod.MaxPixelRadius * 1.02f })
+                {
+                    int alone = parts.Sum(p => p.Mesh!.ForPixelRadius(pixels * p.Mesh.Bounds.Transformed(p.Transform.LocalToWorld).Extents.Length() / radius).TriangleCount);
+                    Assert.Equal(alone, mesh.ForPixelRadius(pixels).TriangleCount);
+                }
+            }
         }
     }
 
