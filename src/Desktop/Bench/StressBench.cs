@@ -11,7 +11,8 @@ namespace Runner.Desktop.Bench;
 /// How the frame's cost grows with the level's size: the first level and a level made from it ten
 /// times as long and ten times as dense (every stretch of track and every item repeated ten
 /// times over), each built and seen from its start. The figures are the meshes each level holds,
-/// the time to gather one frame's draw list (the walk over the renderers and the culling) and,
+/// the time to gather one frame's draw list (the walk over the grid's cells near the view and the
+/// culling; and, for comparison, over every renderer), the renderers tested one by one and,
 /// with a window, the time of a whole drawn frame; the growth figures are the stress level's
 /// cost over the first level's, divided by how many times more meshes it holds (below 1: the
 /// cost grows slower than the level).
@@ -51,7 +52,11 @@ public sealed class StressBench : IBenchSection
                 {
                     new("stress.meshes", stress.Meshes, "meshes", $"(Level01: {normal.Meshes})"),
                     new("stress.gatherUs", stress.GatherUs, "us", $"(Level01: {normal.GatherUs:0.0} us)"),
+                    new("stress.drawCalls", stress.Draws, "draws", $"opaque runs of one mesh in one look, and blended meshes, in the start's view (Level01: {normal.Draws})"),
+                    new("stress.triangles", stress.Triangles, "triangles", $"in the start's view (Level01: {normal.Triangles})"),
                     new("stress.gatherGrowth", stress.GatherUs / normal.GatherUs / more, "x", "< 1: gathering grows slower than the level"),
+                    new("stress.visited", stress.Visited, "meshes", $"tested one by one in a frame (Level01: {normal.Visited})"),
+                    new("stress.gatherUsVisitAll", stress.GatherAllUs, "us", $"visiting every renderer instead of the grid (Level01: {normal.GatherAllUs:0.0} us)"),
                 };
                 if (window is not null)
                 {
@@ -153,7 +158,7 @@ public sealed class StressBench : IBenchSection
         return root.ToString();
     }
 
-    private readonly record struct Cost(int Meshes, double GatherUs, double FrameMs);
+    private readonly record struct Cost(int Draws, int Triangles, int Meshes, double GatherUs, double GatherAllUs, int Visited, double FrameMs);
 
     private static Cost Measure(string level, string stressPath, RaylibBackend? window, bool quick)
     {
@@ -175,13 +180,11 @@ public sealed class StressBench : IBenchSection
             world.BuildFrame(540, 960);
         }
 
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < rounds; i++)
-        {
-            world.BuildFrame(540, 960);
-        }
-
-        double gather = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / rounds;
+        double gather = Gather(world, rounds);
+        int visited = world.LastFrame.VisitedCount;
+        world.VisitEveryRenderer = true;
+        double gatherAll = Gather(world, rounds);
+        world.VisitEveryRenderer = false;
         double frame = double.NaN;
         if (window is not null)
         {
@@ -192,6 +195,18 @@ public sealed class StressBench : IBenchSection
             frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds / frames;
         }
 
-        return new Cost(meshes, gather, frame);
+        return new Cost(FrameDraws.Of(world.LastFrame), world.LastFrame.TriangleCount, meshes, gather, gatherAll, visited, frame);
+    }
+
+    private static double Gather(RenderWorld world, int rounds)
+    {
+        world.BuildFrame(540, 960);
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rounds; i++)
+        {
+            world.BuildFrame(540, 960);
+        }
+
+        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds / rounds;
     }
 }

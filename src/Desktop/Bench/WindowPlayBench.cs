@@ -53,6 +53,8 @@ public sealed class WindowPlayBench : IBenchSection
                 figures.Add(new($"frameMsP99.{name}", play.P99, "ms", "<= 25"));
                 figures.Add(new($"frameMsMax.{name}", play.Max, "ms", "<= 33"));
                 figures.Add(new($"framesOver16ms.{name}", play.Over16, "frames", $"of {play.Frames}"));
+                figures.Add(new($"drawCalls.{name}", play.Draws, "draws", "a frame of play, on average (an instanced run is one)"));
+                figures.Add(new($"triangles.{name}", play.Triangles, "triangles", "a frame of play, on average"));
             }
 
             figures.Insert(0, new("windowFps", plays.Min(p => p.Fps), "frames/s", ">= 60 (worst level)"));
@@ -108,7 +110,7 @@ public sealed class WindowPlayBench : IBenchSection
         }
     }
 
-    private readonly record struct Play(int Frames, double Fps, double P50, double P99, double Max, int Over16);
+    private readonly record struct Play(int Frames, double Fps, double P50, double P99, double Max, int Over16, double Draws, double Triangles);
 
     /// <summary>One play in real time from the boot to the end of the level's run.</summary>
     private static Play PlayLevel(RaylibBackend window, int level, bool quick)
@@ -128,12 +130,20 @@ public sealed class WindowPlayBench : IBenchSection
             var times = new double[limit];
             int frames = 0;
             long start = Stopwatch.GetTimestamp(), last = start;
+            long draws = 0, triangles = 0;
+            int drawn = 0;
             while (frames < limit && watcher.Outcomes.Count == 0)
             {
                 rt.Step();
                 long now = Stopwatch.GetTimestamp();
                 times[frames++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 last = now;
+                if (rt.GetSystem<RenderWorld>()?.LastFrame is { HasCamera: true } f)
+                {
+                    draws += FrameDraws.Of(f);
+                    triangles += f.TriangleCount;
+                    drawn++;
+                }
             }
 
             if (!quick && watcher.Outcomes.Count == 0)
@@ -150,7 +160,7 @@ public sealed class WindowPlayBench : IBenchSection
                 over += t > 1000.0 / 60.0 ? 1 : 0;
             }
 
-            return new Play(frames, frames / seconds, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1], over);
+            return new Play(frames, frames / seconds, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1], over, (double)draws / Math.Max(drawn, 1), (double)triangles / Math.Max(drawn, 1));
         }
         finally
         {

@@ -15,6 +15,12 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// Told when this transform's world placement changes after it was last read (it is read when
+    /// it is filed): the render world's grid uses it to take a renderer that moves out of its cell.
+    /// </summary>
+    internal IMoveWatcher? MoveWatcher;
+
     /// <summary>Increases on every change of this transform or of one of its parents.</summary>
     public int Version { get; private set; }
 
@@ -430,6 +436,7 @@ public sealed class Transform : Component
     private void MarkSubtreeDirty()
     {
         worldDirty = true;
+        MoveWatcher?.Moved();
         foreach (var c in children)
         {
             c.MarkDirty();
@@ -458,6 +465,12 @@ public sealed class Transform : Component
 
         worldDirty = false;
     }
+}
+
+/// <summary>What a <see cref="Transform"/> tells when its world placement changes after it was read.</summary>
+internal interface IMoveWatcher
+{
+    void Moved();
 }
 
 /// <summary>Thrown when a child path names no descendant.</summary>

@@ -29,6 +29,32 @@ public struct Frustum
     public readonly bool Intersects(in Bounds b) =>
         Inside(p0, b) && Inside(p1, b) && Inside(p2, b) && Inside(p3, b) && Inside(p4, b) && Inside(p5, b);
 
+    /// <summary>
+    /// A corner of the view volume grown by <paramref name="grow"/> on every side: bit 0 of
+    /// <paramref name="corner"/> picks the right plane over the left, bit 1 the top over the bottom,
+    /// bit 2 the far over the near. False when the three planes meet in no single point.
+    /// </summary>
+    internal readonly bool Corner(int corner, float grow, out Vector3 point)
+    {
+        var a = (corner & 1) == 0 ? p0 : p1;
+        var b = (corner & 2) == 0 ? p2 : p3;
+        var c = (corner & 4) == 0 ? p4 : p5;
+        var na = new Vector3(a.X, a.Y, a.Z);
+        var nb = new Vector3(b.X, b.Y, b.Z);
+        var nc = new Vector3(c.X, c.Y, c.Z);
+        var bc = Vector3.Cross(nb, nc);
+        float det = Vector3.Dot(na, bc);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            point = default;
+            return false;
+        }
+
+        // each plane n·x + w = 0 moved outwards: n·x = -(w + grow)
+        point = ((-(a.W + grow) * bc) + (-(b.W + grow) * Vector3.Cross(nc, na)) + (-(c.W + grow) * Vector3.Cross(na, nb))) / det;
+        return MathX.IsFinite(point);
+    }
+
     private static bool Inside(Vector4 p, in Bounds b)
     {
         var n = new Vector3(p.X, p.Y, p.Z);

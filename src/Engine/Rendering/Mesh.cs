@@ -90,6 +90,26 @@ public sealed class Mesh
 
     public ushort[] Indices { get; }
 
+    private Color[]? colors;
+
+    /// <summary>
+    /// Colours per vertex, multiplied with the material's colour when drawn (a merged model keeps
+    /// its parts' colours here); null: white. Set before the mesh is first drawn.
+    /// </summary>
+    public Color[]? Colors
+    {
+        get => colors;
+        set
+        {
+            if (value is not null && value.Length != Vertices.Length)
+            {
+                throw new ArgumentException($"Mesh '{Name}': {value.Length} colours for {Vertices.Length} vertices");
+            }
+
+            colors = value;
+        }
+    }
+
     public int VertexCount => Vertices.Length;
 
     public int TriangleCount => Indices.Length / 3;
@@ -236,6 +256,7 @@ public sealed class Mesh
     {
         var m = new Mesh(name ?? Name, (Vector3[])Vertices.Clone(), (Vector3[])Normals.Clone(), Indices);
         m.Bounds = Bounds;
+        m.colors = colors;
         return m;
     }
 

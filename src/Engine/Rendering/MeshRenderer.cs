@@ -6,7 +6,7 @@ namespace Runner.Engine;
 /// copies and other renderers); reading <see cref="Material"/> gives this renderer a private copy
 /// first, so changing it recolours only this renderer.
 /// </summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IMoveWatcher
 {
     [Serialized]
     private Material? material;
@@ -15,7 +15,31 @@ public class MeshRenderer : Component
 
     internal int WorldSlot = -1;
 
-    public Mesh? Mesh { get; set; }
+    // how the render world finds this renderer when it gathers a frame (see RenderWorld)
+    internal RenderWorld? CullWorld;
+    internal CullState Culling;
+    internal CullGrid.Cell? GridCell;
+    internal int GridSlot = -1;
+    internal int ListSlot = -1;
+    internal int LastMoveFrame;
+
+    internal bool WatchesMoves;
+
+    [Serialized]
+    private Mesh? mesh;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            if (mesh != value)
+            {
+                mesh = value;
+                CullWorld?.BoundsChanged(this);
+            }
+        }
+    }
 
     public Material SharedMaterial
     {
@@ -49,6 +73,8 @@ public class MeshRenderer : Component
 
     /// <summary>World-space box of the drawn mesh.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    void IMoveWatcher.Moved() => CullWorld?.Moved(this);
 
     protected override void OnEnable() => RenderWorld.Of(Runtime!).AddRenderer(this);
 

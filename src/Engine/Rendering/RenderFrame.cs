@@ -72,8 +72,14 @@ public sealed class RenderFrame
 
     public int ParticleSystemCount { get; internal set; }
 
-    /// <summary>Renderers skipped this frame because they lay outside the view or beyond the cull distance.</summary>
+    /// <summary>
+    /// Renderers skipped this frame because they lay outside the view or beyond the cull distance
+    /// (every renderer of a grid cell passed over counts).
+    /// </summary>
     public int CulledCount { get; internal set; }
+
+    /// <summary>Renderers tested one by one this frame: those of the grid cells near the view and the moving ones.</summary>
+    public int VisitedCount { get; internal set; }
 
     public ReadOnlySpan<DrawItem> Opaque => OpaqueItems.AsSpan(0, OpaqueCount);
 
@@ -94,6 +100,7 @@ public sealed class RenderFrame
         ShadowCount = 0;
         ParticleSystemCount = 0;
         CulledCount = 0;
+        VisitedCount = 0;
         TriangleCount = 0;
         HasCamera = false;
     }

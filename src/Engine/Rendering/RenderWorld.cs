@@ -7,6 +7,10 @@ namespace Runner.Engine;
 /// systems (they register themselves while active), the lighting, the camera director and the
 /// per-frame draw list. Before drawing it moves the main camera to the live virtual camera and
 /// steps the particles (headless too); the window backend asks it for <see cref="BuildFrame"/>.
+/// From the first frame gathered on, renderers that stand still are filed in a grid by where they
+/// stand (<see cref="CullGrid"/>), so that a frame visits only those near the view; a renderer
+/// that moves (its transform tells) goes onto a short list tested in full every frame, and back
+/// into the grid once it has stood still for <see cref="SettleFrames"/> frames.
 /// </summary>
 public sealed class RenderWorld : IEngineSystem, IDisposable
 {
@@ -16,7 +20,27 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
     // room for the effects of a busy stretch of a level, so that bursts in play do not grow it
     private readonly List<ParticleSystem> particles = new(256);
     private readonly RenderFrame frame = new();
+    private readonly CullGrid grid = new();
+    // room for every pickup, effect and piece near the camera moving at once, so that play does not grow them
+    private readonly List<MeshRenderer> pending = new(256);
+    private readonly List<MeshRenderer> moving = new(256);
+    private MeshRenderer[] candidates = new MeshRenderer[256];
+    private bool filing;
+    private int frameNumber;
+    private int settledFrame = -1;
     private int particleSeeds;
+
+    /// <summary>Frames a moved renderer must stand still before it is filed in the grid again.</summary>
+    public const int SettleFrames = 30;
+
+    /// <summary>
+    /// Gather frames by visiting every renderer instead of the grid's cells near the view (the
+    /// same renderers are drawn either way; this is for comparing the two).
+    /// </summary>
+    public bool VisitEveryRenderer { get; set; }
+
+    /// <summary>Renderers filed in the grid (standing still), and those on the list of moving ones.</summary>
+    public (int Filed, int Moving) CullingCounts => (grid.Count, moving.Count);
 
     public LightingSettings Lighting { get; } = new();
 
@@ -64,18 +88,183 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
 
-    internal void AddRenderer(MeshRenderer r) => Add(renderers, r, ref r.WorldSlot);
+    internal void AddRenderer(MeshRenderer r)
+    {
+        if (r.WorldSlot >= 0)
+        {
+            return;
+        }
+
+        Add(renderers, r, ref r.WorldSlot);
+        r.CullWorld = this;
+        var t = r.Transform;
+        r.WatchesMoves = t.MoveWatcher is null;
+        if (r.WatchesMoves)
+        {
+            t.MoveWatcher = r;
+        }
+
+        r.Culling = CullState.None;
+        if (filing)
+        {
+            Enlist(pending, r, CullState.Pending);
+        }
+    }
 
     internal void RemoveRenderer(MeshRenderer r)
     {
         if (r.WorldSlot >= 0)
         {
+            Unfile(r);
+            if (r.WatchesMoves && r.Transform.MoveWatcher == r)
+            {
+                r.Transform.MoveWatcher = null;
+            }
+
+            r.WatchesMoves = false;
+            r.CullWorld = null;
+            r.Culling = CullState.None;
             int last = renderers.Count - 1;
             var moved = renderers[last];
             renderers[r.WorldSlot] = moved;
             moved.WorldSlot = r.WorldSlot;
             renderers.RemoveAt(last);
             r.WorldSlot = -1;
+        }
+    }
+
+    /// <summary>A filed renderer moved: onto the list of moving ones; a moving one starts its wait again.</summary>
+    internal void Moved(MeshRenderer r)
+    {
+        switch (r.Culling)
+        {
+            case CullState.Filed:
+                grid.Remove(r);
+                Enlist(moving, r, CullState.Moving);
+                r.LastMoveFrame = frameNumber;
+                break;
+            case CullState.Moving:
+                r.LastMoveFrame = frameNumber;
+                break;
+        }
+    }
+
+    /// <summary>A renderer's mesh changed: its box with it.</summary>
+    internal void BoundsChanged(MeshRenderer r)
+    {
+        switch (r.Culling)
+        {
+            case CullState.Filed:
+            case CullState.NoMesh:
+                Unfile(r);
+                Enlist(pending, r, CullState.Pending);
+                break;
+            case CullState.Moving:
+                r.LastMoveFrame = frameNumber;
+                break;
+        }
+    }
+
+    private static void Enlist(List<MeshRenderer> list, MeshRenderer r, CullState state)
+    {
+        r.Culling = state;
+        r.ListSlot = list.Count;
+        list.Add(r);
+    }
+
+    private static void Delist(List<MeshRenderer> list, MeshRenderer r)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[r.ListSlot] = moved;
+        moved.ListSlot = r.ListSlot;
+        list.RemoveAt(last);
+        r.ListSlot = -1;
+    }
+
+    private void Unfile(MeshRenderer r)
+    {
+        switch (r.Culling)
+        {
+            case CullState.Filed:
+                grid.Remove(r);
+                break;
+            case CullState.Pending:
+                Delist(pending, r);
+                break;
+            case CullState.Moving:
+                Delist(moving, r);
+                break;
+        }
+
+        r.Culling = CullState.None;
+    }
+
+    /// <summary>Files a renderer in the grid at its box now (a renderer sharing its object with another one never is: its moves are not told).</summary>
+    private void File(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null)
+        {
+            r.Culling = CullState.NoMesh;
+            return;
+        }
+
+        if (!r.WatchesMoves)
+        {
+            Enlist(moving, r, CullState.Moving);
+            r.LastMoveFrame = int.MaxValue;
+            return;
+        }
+
+        // reading the placement leaves the transform clean, so that its next move is told
+        grid.Add(r, mesh.Bounds.Transformed(r.Transform.LocalToWorld));
+        r.Culling = CullState.Filed;
+    }
+
+    /// <summary>
+    /// Brings the grid up to date before a frame is gathered: new and changed renderers filed,
+    /// moving ones that stood still long enough filed again (once a frame). The first call files
+    /// every renderer: until a frame is gathered, nothing is kept.
+    /// </summary>
+    private void KeepFiled()
+    {
+        if (!filing)
+        {
+            filing = true;
+            foreach (var r in renderers)
+            {
+                Enlist(pending, r, CullState.Pending);
+            }
+        }
+
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var r = pending[i];
+            pending.RemoveAt(i);
+            r.ListSlot = -1;
+            File(r);
+        }
+
+        if (settledFrame == frameNumber)
+        {
+            return;
+        }
+
+        settledFrame = frameNumber;
+        for (int i = moving.Count - 1; i >= 0; i--)
+        {
+            var r = moving[i];
+            if (r.WatchesMoves && frameNumber - r.LastMoveFrame >= SettleFrames)
+            {
+                Delist(moving, r);
+                File(r);
+            }
+            else
+            {
+                // read now, so that a move before the next frame is told
+                _ = r.Transform.LocalToWorld;
+            }
         }
     }
 
@@ -131,6 +320,7 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
 
     public void BeforeDraw(Runtime runtime)
     {
+        frameNumber++;
         Director.Update(MainCamera, runtime.Clock.UnscaledDeltaTime);
         float dt = runtime.Clock.DeltaTime;
         for (int i = particles.Count - 1; i >= 0; i--)
@@ -190,9 +380,36 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
         bool perspective = proj.M44 == 0f;
         float pixelScale = MathF.Abs(proj.M22) * f.Height * 0.5f;
         int opaque = 0, blended = 0, culled = 0, triangles = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        KeepFiled();
+        int count = 0;
+        if (VisitEveryRenderer)
         {
-            var r = renderers[i];
+            if (candidates.Length < renderers.Count)
+            {
+                candidates = new MeshRenderer[Math.Max(renderers.Count, candidates.Length * 2)];
+            }
+
+            renderers.CopyTo(candidates);
+            count = renderers.Count;
+        }
+        else
+        {
+            grid.Query(frustum, camPos, cullDistance, ref candidates, ref count);
+            if (count + moving.Count > candidates.Length)
+            {
+                Array.Resize(ref candidates, Math.Max(candidates.Length * 2, count + moving.Count));
+            }
+
+            moving.CopyTo(candidates, count);
+            count += moving.Count;
+
+            // the renderers of the cells passed over are culled with them
+            culled = renderers.Count - count;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var r = candidates[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.IsReleased || (mask & (1 << (r.SceneObject.Layer & 31))) == 0)
             {
@@ -239,6 +456,8 @@ public sealed class RenderWorld : IEngineSystem, IDisposable
             }
         }
 
+        Array.Clear(candidates, 0, count);
+        f.VisitedCount = count;
         f.OpaqueCount = opaque;
         f.BlendedCount = blended;
         f.CulledCount = culled;

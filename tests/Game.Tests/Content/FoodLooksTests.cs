@@ -37,7 +37,7 @@ public class FoodLooksTests
         Assert.NotNull(fx.GetComponent<ParticleSystem>());
 
         var parts = a.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
-        Assert.InRange(parts.Length, 2, 12);
+        Assert.Single(parts); // its primitives merged into one mesh, drawn at once
         var box = parts[0].WorldBounds;
         foreach (var r in parts)
         {

@@ -74,6 +74,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Copy(mesh.Vertices, gpu.Vertices);
         Copy(mesh.Normals, gpu.Normals);
         new Span<float>(gpu.TexCoords, n * 2).Clear();
+        if (mesh.Colors is { } colors)
+        {
+            gpu.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = colors[i];
+                gpu.Colors[i * 4] = Color.ToByte(c.R);
+                gpu.Colors[(i * 4) + 1] = Color.ToByte(c.G);
+                gpu.Colors[(i * 4) + 2] = Color.ToByte(c.B);
+                gpu.Colors[(i * 4) + 3] = Color.ToByte(c.A);
+            }
+        }
+
         mesh.Indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, mesh.Indices.Length));
         // meshes changed after creation (deformed bodies) will change again: keep their buffers writable
         bool dynamic = mesh.Version > 0;

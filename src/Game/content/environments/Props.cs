@@ -17,9 +17,25 @@ internal static class Props
     {
         var t = b.Group("pine", at, b.Range(0, 360));
         b.Part(PrimitiveKind.Cylinder, "trunk", t, new Vector3(0, 0.6f * size, 0), new Vector3(0.3f, 1.2f, 0.3f) * size, trunk);
-        b.Part(PrimitiveKind.Cone, "lower", t, new Vector3(0, 2.0f * size, 0), new Vector3(2.2f, 2.4f, 2.2f) * size, needles);
-        b.Part(PrimitiveKind.Cone, "upper", t, new Vector3(0, 3.3f * size, 0), new Vector3(1.5f, 1.9f, 1.5f) * size, needles);
+        MergedParts.Place(b, PineNeedles, t, size, needles);
     }
+
+    // parts of one colour that keep their shape at every size: one mesh (made once) for every copy
+    private static readonly MergedParts PineNeedles = new("needles",
+        new(PrimitiveKind.Cone, new Vector3(0, 2.0f, 0), new Vector3(2.2f, 2.4f, 2.2f)),
+        new(PrimitiveKind.Cone, new Vector3(0, 3.3f, 0), new Vector3(1.5f, 1.9f, 1.5f)));
+
+    private static readonly MergedParts CactusBody = new("cactus",
+        new(PrimitiveKind.Capsule, new Vector3(0, 1.5f, 0), new Vector3(1.6f, 3f, 1.6f)),
+        new(PrimitiveKind.Capsule, new Vector3(-0.6f, 1.9f, 0), new Vector3(1f, 1.4f, 1f), new Vector3(0, 0, 35)),
+        new(PrimitiveKind.Capsule, new Vector3(0.55f, 1.4f, 0), new Vector3(1f, 1.2f, 1f), new Vector3(0, 0, -35)));
+
+    private static readonly MergedParts PalmLeaves = new("leaves",
+        [.. Enumerable.Range(0, 4).Select(i => new MergedParts.Piece(
+            PrimitiveKind.Sphere,
+            new Vector3(0.75f, 4f, 0) + Vector3.Transform(new Vector3(1.1f, 0, 0), MathX.Euler(0, (i * 90) + 45, 0)) - new Vector3(0, 0.25f, 0),
+            new Vector3(2.4f, 0.25f, 0.9f),
+            new Vector3(0, (i * 90) + 45, -18)))]);
 
     public static void Rock(SceneryBuilder b, Vector3 at, Color color, float size)
     {
@@ -45,9 +61,7 @@ internal static class Props
     public static void Cactus(SceneryBuilder b, Vector3 at, Color color, float size)
     {
         var t = b.Group("cactus", at, b.Range(0, 360));
-        b.Part(PrimitiveKind.Capsule, "stem", t, new Vector3(0, 1.5f * size, 0), new Vector3(1.6f, 3f, 1.6f) * size, color);
-        b.Part(PrimitiveKind.Capsule, "left arm", t, new Vector3(-0.6f * size, 1.9f * size, 0), new Vector3(1f, 1.4f, 1f) * size, color, new Vector3(0, 0, 35));
-        b.Part(PrimitiveKind.Capsule, "right arm", t, new Vector3(0.55f * size, 1.4f * size, 0), new Vector3(1f, 1.2f, 1f) * size, color, new Vector3(0, 0, -35));
+        MergedParts.Place(b, CactusBody, t, size, color);
     }
 
     /// <summary>A flat-topped butte in layers.</summary>
@@ -64,12 +78,7 @@ internal static class Props
         var t = b.Group("palm", at, b.Range(0, 360));
         float lean = b.Range(6, 14);
         b.Part(PrimitiveKind.Cylinder, "trunk", t, new Vector3(0.35f * size, 2f * size, 0), new Vector3(0.35f, 4f, 0.35f) * size, trunk, new Vector3(0, 0, -lean));
-        var top = new Vector3(0.75f * size, 4f * size, 0);
-        for (int i = 0; i < 4; i++)
-        {
-            var dir = Vector3.Transform(new Vector3(1.1f * size, 0, 0), MathX.Euler(0, i * 90 + 45, 0));
-            b.Part(PrimitiveKind.Sphere, "leaf", t, top + dir - new Vector3(0, 0.25f * size, 0), new Vector3(2.4f, 0.25f, 0.9f) * size, leaves, new Vector3(0, i * 90 + 45, -18));
-        }
+        MergedParts.Place(b, PalmLeaves, t, size, leaves);
     }
 
     /// <summary>A block of a house with rows of windows and a flat roof.</summary>

@@ -5,7 +5,8 @@ namespace Runner.Content.Levels.Kinds;
 
 /// <summary>
 /// The food models, in six pairs of a good and a bad food. Each model is made of a few primitives
-/// with shared materials, about half a unit across, standing on its origin, under an "appearance"
+/// with shared materials, merged into one mesh that keeps their colours (one draw per food), about
+/// half a unit across, standing on its origin, under an "appearance"
 /// whose first child is named after the food and which holds the hidden "fx" burst shown when the
 /// food is eaten. Until the shop picks a pair, the pickups show the <see cref="First"/> one.
 /// </summary>
@@ -124,16 +125,57 @@ public static class FoodLooks
 
         var model = new SceneObject(look, appearance.Transform);
         bool good = IsGood(look);
-        if (good)
+        var merged = Merged(look);
+        if (merged.Count == 0)
         {
-            GoodFoodModels.Build(look, model.Transform);
+            BuildParts(look, model.Transform);
         }
-        else
+
+        foreach (var m in merged)
         {
-            BadFoodModels.Build(look, model.Transform);
+            var o = new SceneObject("mesh", model.Transform);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = m.Mesh;
+            r.SharedMaterial = m.Material;
         }
 
         TrackLook.Burst(appearance.Transform, good ? GoodBurst : BadBurst, BurstTint).Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+    }
+
+    // each food's parts merged into one mesh with their colours, made once for every pickup
+    private static readonly Dictionary<string, List<MergedMesh>> MergedModels = [];
+    private static readonly Lock MergedLock = new();
+
+    /// <summary>The food's parts as one mesh (with coarser forms), so that a food is one draw; empty when they could not be merged.</summary>
+    private static List<MergedMesh> Merged(string look)
+    {
+        lock (MergedLock)
+        {
+            if (MergedModels.TryGetValue(look, out var known))
+            {
+                return known;
+            }
+        }
+
+        var parts = SceneObject.CreateTemplate(look);
+        BuildParts(look, parts.Transform);
+        var merged = MeshMerger.Merge(parts.Transform, "food " + look, bakeColours: true);
+        lock (MergedLock)
+        {
+            return MergedModels.TryAdd(look, merged) ? merged : MergedModels[look];
+        }
+    }
+
+    private static void BuildParts(string look, Transform model)
+    {
+        if (IsGood(look))
+        {
+            GoodFoodModels.Build(look, model);
+        }
+        else
+        {
+            BadFoodModels.Build(look, model);
+        }
     }
 
     /// <summary>One primitive of a food model, placed and sized in the model's space.</summary>
