@@ -30,7 +30,7 @@ internal static class JitterWarmup
     public static bool Prepare(JWorld world)
     {
         bool ok = Fill<Arbiter>(world, "arbiterPool", Arbiters, null) && Fill<Island>(world, "islandPool", Islands, IslandBodies);
-        foreach (var name in new[] { "dispatchArbiters", "retiredArbiters", "sortedContacts", "islandRanges", "ccdContacts" })
+        foreach (var name in new[] { "dispatchArbiters", "retiredArbiters", "sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges", "ccdContacts" })
         {
             ok &= Grow(world, name);
         }
