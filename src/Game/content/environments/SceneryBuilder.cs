@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Content.Levels;
@@ -191,6 +192,29 @@ internal sealed class SceneryBuilder
         Take(p, radius);
         at = p;
         return true;
+    }
+
+    /// <summary>Props placed in one step of scenery built over several frames.</summary>
+    public const int PropsPerStep = 12;
+
+    /// <summary>
+    /// <see cref="Scatter"/> spread over steps of <see cref="PropsPerStep"/> props, for scenery built
+    /// over several frames: the same spots in the same order, so the same scenery.
+    /// </summary>
+    public IEnumerator ScatterSteps(int count, float radius, float near, float far, Action<Vector3> build)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (TryPlace(radius, near, far, out var at))
+            {
+                build(at);
+            }
+
+            if ((i + 1) % PropsPerStep == 0 && i + 1 < count)
+            {
+                yield return null;
+            }
+        }
     }
 
     /// <summary>Places up to <paramref name="count"/> props, each built by <paramref name="build"/> at its spot.</summary>
