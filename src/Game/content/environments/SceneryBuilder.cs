@@ -21,6 +21,7 @@ internal sealed class SceneryBuilder
     private readonly List<(Vector2 Centre, float Radius)> taken = [];
     private readonly Dictionary<Color, Material> materials = [];
     private readonly Dictionary<Color, string> roles = [];
+    private readonly Dictionary<string, NamedColor> named = new(StringComparer.Ordinal);
 
     public SceneryBuilder(string name, EnvironmentStyle style, int seed)
     {
@@ -47,10 +48,12 @@ internal sealed class SceneryBuilder
                 continue;
             }
 
-            var named = Root.SceneObject.AddComponent<NamedColor>();
-            named.color = role;
-            named.materialName = role;
-            named.includeChildren = true;
+            var recolour = Root.SceneObject.AddComponent<NamedColor>();
+            recolour.color = role;
+            recolour.materialName = role;
+            recolour.includeChildren = true;
+            recolour.sharedMaterials = [];
+            named[role] = recolour;
         }
 
         var area = SceneObject.FindFirst<TrackArea>();
@@ -107,6 +110,10 @@ internal sealed class SceneryBuilder
         {
             m = new Material(roles.TryGetValue(c, out var role) ? role : "scenery " + c.ToHex(), c);
             materials[c] = m;
+            if (role is not null && named.TryGetValue(role, out var recolour))
+            {
+                recolour.sharedMaterials!.Add(m);
+            }
         }
 
         return m;
