@@ -32,6 +32,9 @@ public static class BenchCommand
                 case "--quick":
                     quick = true;
                     break;
+                case "--window-play" when i + 1 < args.Count && int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level < 1000:
+                    // the child of the window bench: one play in this fresh process and its own window
+                    return WindowPlayBench.PlayProbe(level, args.Skip(i + 2).Contains("--quick"), output, error);
                 case "--cold-level" when i + 1 < args.Count:
                     // the child of the level bench: one cold build in this fresh process
                     return LevelBench.ColdProbe(args[++i], output, error);

@@ -65,6 +65,9 @@ public sealed class Clock
 
     internal double PreciseUnscaledTime => unscaledTime;
 
+    /// <summary>Game time not yet simulated by physics steps (less than one step's length).</summary>
+    internal double FixedLag => frameTime - fixedTime;
+
     private readonly System.Diagnostics.Stopwatch stopwatch = System.Diagnostics.Stopwatch.StartNew();
 
     internal void BeginFrame(float realDelta)

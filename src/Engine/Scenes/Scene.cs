@@ -75,6 +75,21 @@ public sealed class SceneLoad : IPendingOperation
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>The scene being built, until the load completes.</summary>
+    internal Scene? Building { get; set; }
+
+    /// <summary>The steps left of a scene built over several frames.</summary>
+    internal System.Collections.IEnumerator? Steps { get; set; }
+
+    /// <summary>True once the last step ran (the scene may still wait to go live).</summary>
+    internal bool StepsDone { get; set; }
+
+    /// <summary>With a fixed frame time: the physics steps' lag behind game time when the build began.</summary>
+    internal double? StartLag { get; set; }
+
+    /// <summary>Frames waited after the last step for the physics steps to fall in phase.</summary>
+    internal int PhaseFrames { get; set; }
+
     /// <summary>0 when asked, 0.9 while building, 1 when done.</summary>
     public float Progress { get; internal set; }
 

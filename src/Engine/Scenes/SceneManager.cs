@@ -1,10 +1,12 @@
+using System.Collections;
+
 namespace Runner.Engine;
 
 /// <summary>The registry of scene builders and the scenes open in one engine run.</summary>
 public sealed class SceneManager
 {
     private readonly Runtime runtime;
-    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerator?>> builders = new(StringComparer.Ordinal);
     private readonly List<Scene> open = [];
     private readonly List<SceneLoad> pending = [];
     private Scene? building;
@@ -58,8 +60,29 @@ public sealed class SceneManager
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
-        builders[name] = builder;
+        builders[name] = scene =>
+        {
+            builder(scene);
+            return null;
+        };
     }
+
+    /// <summary>
+    /// Registers a scene built over several frames: the builder's first step runs in the frame the
+    /// scene is built, each further step in a frame of its own (a load's work spread out so that no
+    /// frame of it is long). As with <see cref="Register"/>, nothing it creates is live until the last
+    /// step has run; then all of it goes live at once, so the scene is the same as if built in one go.
+    /// A step that yields another sequence of steps runs that sequence in its place.
+    /// </summary>
+    public void RegisterSliced(string name, Func<Scene, IEnumerator> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        builders[name] = scene => new NestedSteps(builder(scene));
+    }
+
+    /// <summary>True while a load asked for has not completed (a scene that loads another counts until both are done).</summary>
+    public bool Busy => pending.Count > 0;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
@@ -116,7 +139,21 @@ public sealed class SceneManager
         if (!op.IsDone)
         {
             pending.Remove(op);
-            Perform(op);
+            bool outer = loadingNow;
+            loadingNow = true;
+            try
+            {
+                Perform(op);
+                while (!op.IsDone)
+                {
+                    Continue(op);
+                    AdvanceAdditive(op);
+                }
+            }
+            finally
+            {
+                loadingNow = outer;
+            }
         }
 
         return op.Scene;
@@ -156,6 +193,17 @@ public sealed class SceneManager
         for (int i = 0; i < pending.Count; i++)
         {
             var op = pending[i];
+            if (op.Steps is not null)
+            {
+                Continue(op);
+                if (op.IsDone)
+                {
+                    pending.RemoveAt(i--);
+                }
+
+                continue;
+            }
+
             if (op.RequestedFrame >= frame)
             {
                 op.Progress = 0.9f;
@@ -172,8 +220,38 @@ public sealed class SceneManager
                 continue;
             }
 
-            pending.RemoveAt(i--);
             Perform(op);
+            if (op.IsDone)
+            {
+                pending.RemoveAt(i--);
+            }
+        }
+    }
+
+    // while a scene is loaded at once: the scenes it adds and waits for are built at once too
+    private void AdvanceAdditive(SceneLoad except)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var op = pending[i];
+            if (op == except || op.Mode != LoadMode.Additive)
+            {
+                continue;
+            }
+
+            if (op.Steps is not null)
+            {
+                Continue(op);
+            }
+            else
+            {
+                Perform(op);
+            }
+
+            if (op.IsDone)
+            {
+                pending.RemoveAt(i--);
+            }
         }
     }
 
@@ -185,6 +263,8 @@ public sealed class SceneManager
         }
     }
 
+    // creates the scene and runs its builder (the first step of a sliced one); the load completes
+    // here unless steps are left
     private void Perform(SceneLoad op)
     {
         if (op.Mode == LoadMode.Single)
@@ -194,24 +274,107 @@ public sealed class SceneManager
 
         var scene = new Scene(op.SceneName);
         open.Add(scene);
-        if (op.Mode == LoadMode.Single || active is null)
+        op.Building = scene;
+        op.Progress = 0.9f;
+        op.Steps = BuildStep(op, () => builders[op.SceneName](scene));
+        if (op.Steps is not null)
         {
-            active = scene;
+            if (runtime.Options.FixedFrameTime is not null)
+            {
+                op.StartLag = runtime.Clock.FixedLag;
+            }
+
+            Continue(op);
+            return;
         }
 
+        Finish(op);
+    }
+
+    // the next step of a sliced build; the load completes after its last one
+    private void Continue(SceneLoad op)
+    {
+        var steps = op.Steps!;
+        if (!op.StepsDone)
+        {
+            op.StepsDone = op.Building!.IsClosed || BuildStep(op, () => steps.MoveNext() ? steps : null) is null;
+        }
+
+        if (op.StepsDone && (op.Building!.IsClosed || InPhase(op)))
+        {
+            op.Steps = null;
+            Finish(op);
+        }
+    }
+
+    /// <summary>
+    /// With a fixed frame time, a scene built over several frames goes live when the physics steps
+    /// stand in the same phase against the frames as when its build began (with 60 frames and 50
+    /// steps a second, every sixth frame), so that it plays exactly as if built in that one frame.
+    /// A scene loaded at once (<see cref="LoadNow"/>) goes live at once.
+    /// </summary>
+    private bool InPhase(SceneLoad op)
+    {
+        if (op.StartLag is not { } lag || loadingNow || op.PhaseFrames >= MaxPhaseFrames)
+        {
+            return true;
+        }
+
+        double now = runtime.Clock.FixedLag, step = runtime.Clock.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return true;
+        }
+
+        double off = Math.Abs(now - lag);
+        if (off < 1e-6 || Math.Abs(off - step) < 1e-6)
+        {
+            return true;
+        }
+
+        op.PhaseFrames++;
+        return false;
+    }
+
+    private const int MaxPhaseFrames = 120;
+
+    private bool loadingNow;
+
+    // runs builder code with the scene as the target of new objects; a failure is logged and ends the build
+    private IEnumerator? BuildStep(SceneLoad op, Func<IEnumerator?> step)
+    {
         var previous = building;
-        building = scene;
+        building = op.Building;
         try
         {
-            builders[op.SceneName](scene);
+            return step();
         }
         catch (Exception e)
         {
             Log.Error($"Building scene '{op.SceneName}' failed: {e}");
+            return null;
         }
         finally
         {
             building = previous;
+        }
+    }
+
+    private void Finish(SceneLoad op)
+    {
+        var scene = op.Building!;
+        op.Building = null;
+        if (scene.IsClosed)
+        {
+            // replaced by a later load while it was being built
+            op.Error = $"Scene '{op.SceneName}' was closed before it finished building";
+            op.Complete();
+            return;
+        }
+
+        if (op.Mode == LoadMode.Single || active is null)
+        {
+            active = scene;
         }
 
         // the scene's objects go live now that all of them exist; its effects find their particle

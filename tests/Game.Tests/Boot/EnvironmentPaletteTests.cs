@@ -40,6 +40,10 @@ public class EnvironmentPaletteTests
         }
 
         var own = renderers.Select(r => r.SharedMaterial.Color).ToList();
+
+        // the roles' materials are recoloured where they are shared, not copied per renderer
+        Assert.DoesNotContain(renderers, r => r.SharedMaterial.Name.EndsWith(" (Instance)", StringComparison.Ordinal));
+        Assert.True(renderers.Select(r => r.SharedMaterial).Distinct().Count() <= EnvironmentPalettes.Roles.Count());
         var ground = renderers.Single(r => r.SceneObject.Name == "ground");
         string ownPalette = theme == "Env_Meadow" ? "meadow" : theme == "Env_Desert" ? "desert" : "city";
         Assert.Equal(ownPalette, EnvironmentPalettes.Shown(colors, ownPalette));

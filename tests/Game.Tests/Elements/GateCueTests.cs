@@ -72,7 +72,8 @@ public class GateCueTests
         for (int seed = 1; seed <= 3 && sides.Count < 2; seed++)
         {
             using var fx = new PlayFixture(1, bot: false, seed: seed);
-            Assert.True(fx.Runtime.StepUntil(() => SceneObject.FindAll<Finish2>().Count > 0, 3000));
+            // the level is built over several frames: its finish is complete once the loads are done
+            Assert.True(fx.Runtime.StepUntil(() => !fx.Runtime.Scenes.Busy && SceneObject.FindAll<Finish2>().Count > 0, 3000));
             var finish = SceneObject.FindAll<Finish2>().Single();
             foreach (var p in finish.GetComponentsInChildren<Pickup>())
             {

@@ -6,8 +6,9 @@ using Runner.Content.Screens;
 namespace Runner.Content.Boot;
 
 /// <summary>
-/// Makes the sounds and the interface's shapes, and works out how the balance assets are read, on
-/// other threads while the start goes on. Sounds and shapes are computed sample by sample and pixel
+/// Makes the sounds and the interface's shapes, works out how the balance assets are read and
+/// prepares the game's, the engine's and the physics library's compiled code, on other threads
+/// while the start goes on. Sounds and shapes are computed sample by sample and pixel
 /// by pixel, the readers by reflection (together a good share of a cold start); all are kept in
 /// process-wide caches that are safe to fill from any thread, so the first scenes find them made.
 /// Something still being made when it is asked for is simply waited for; the result is the same
@@ -42,6 +43,11 @@ internal static class StartupWarmup
         {
             Run(() => Icons.Sprite(kind, UiKit.ShapePixels));
         }
+
+        // the code of the first level's load and of its first physics step, ready before the boot's
+        // wait ends, so that those frames do not compile it
+        Run(() => PhysicsWarmup.PrepareCode());
+        Run(() => CodeWarmup.Prepare(typeof(StartupWarmup).Assembly));
     }
 
     // a failure here is not reported: the same call on the game's own path fails again there and

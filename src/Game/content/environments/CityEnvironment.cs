@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Runner.Engine;
 
@@ -31,19 +32,21 @@ internal static class CityEnvironment
     private static void House(SceneryBuilder b, Vector3 at, float height) =>
         Props.Building(b, at, b.Pick(Walls), Windows, Roof, b.Range(6, 9.5f), b.Range(6, 9.5f), height);
 
-    public static void Build()
+    /// <summary>The scenery, built over several frames: the ground in the first step, then the props a few at a time.</summary>
+    public static IEnumerator Build()
     {
         var b = new SceneryBuilder(Name, Style, seed: 303);
         b.Ground(Style.Ground);
+        yield return null;
         if (b.TryPlaceNearStart(30, -16, 8, out var basin))
         {
             Props.Pond(b, basin, Style.Water, Quay, 7);
         }
 
-        b.Scatter(b.PerLength(2, 1, 20), 6, 8, 40, at => Props.Pond(b, at, Style.Water, Quay, b.Range(4, 6)));
-        b.Scatter(b.PerLength(10, 6, 100), 6, 0.5f, 40, at => Props.Patch(b, at, Park, b.Range(4, 6)));
-        b.Scatter(b.PerLength(22, 12, 120), 1.2f, 0.5f, 6, at => Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.8f, 1.2f)));
-        b.Scatter(b.PerLength(40, 24, 150), 5.5f, 4, 24, at => House(b, at, b.Range(6, 18)));
-        b.Scatter(b.PerLength(36, 20, 110), 6, 24, 110, at => House(b, at, b.Range(12, 34)));
+        yield return b.ScatterSteps(b.PerLength(2, 1, 20), 6, 8, 40, at => Props.Pond(b, at, Style.Water, Quay, b.Range(4, 6)));
+        yield return b.ScatterSteps(b.PerLength(10, 6, 100), 6, 0.5f, 40, at => Props.Patch(b, at, Park, b.Range(4, 6)));
+        yield return b.ScatterSteps(b.PerLength(22, 12, 120), 1.2f, 0.5f, 6, at => Props.RoundTree(b, at, Trunk, b.Pick(Crowns), b.Range(0.8f, 1.2f)));
+        yield return b.ScatterSteps(b.PerLength(40, 24, 150), 5.5f, 4, 24, at => House(b, at, b.Range(6, 18)));
+        yield return b.ScatterSteps(b.PerLength(36, 20, 110), 6, 24, 110, at => House(b, at, b.Range(12, 34)));
     }
 }

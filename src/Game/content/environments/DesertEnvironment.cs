@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Runner.Engine;
 
@@ -24,10 +25,12 @@ internal static class DesertEnvironment
     private static readonly Color Leaves = Style.C("foliage1");
     private static readonly Color WetSand = Style.C("shore");
 
-    public static void Build()
+    /// <summary>The scenery, built over several frames: the ground in the first step, then the props a few at a time.</summary>
+    public static IEnumerator Build()
     {
         var b = new SceneryBuilder(Name, Style, seed: 202);
         b.Ground(Style.Ground);
+        yield return null;
         if (b.TryPlaceNearStart(40, 18, 9, out var oasis))
         {
             Props.Pond(b, oasis, Style.Water, WetSand, 7);
@@ -38,10 +41,10 @@ internal static class DesertEnvironment
             }
         }
 
-        b.Scatter(b.PerLength(20, 12, 180), 8, 5, 70, at => Props.Hill(b, at, Dune, b.Range(12, 22), b.Range(2, 5)));
-        b.Scatter(b.PerLength(36, 20, 160), 1.2f, 1, 35, at => Props.Cactus(b, at, CactusGreen, b.Range(0.8f, 1.4f)));
-        b.Scatter(b.PerLength(26, 14, 120), 1.5f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Rocks), b.Range(0.8f, 2f)));
-        b.Scatter(b.PerLength(12, 8, 100), 12, 25, 100, at => Props.Mesa(b, at, b.Pick(Rocks), Band, b.Range(14, 26), b.Range(10, 24)));
-        b.Scatter(b.PerLength(2, 1, 20), 5, 12, 50, at => Props.Pond(b, at, Style.Water, WetSand, b.Range(3, 5)));
+        yield return b.ScatterSteps(b.PerLength(20, 12, 180), 8, 5, 70, at => Props.Hill(b, at, Dune, b.Range(12, 22), b.Range(2, 5)));
+        yield return b.ScatterSteps(b.PerLength(36, 20, 160), 1.2f, 1, 35, at => Props.Cactus(b, at, CactusGreen, b.Range(0.8f, 1.4f)));
+        yield return b.ScatterSteps(b.PerLength(26, 14, 120), 1.5f, 0.5f, 30, at => Props.Rock(b, at, b.Pick(Rocks), b.Range(0.8f, 2f)));
+        yield return b.ScatterSteps(b.PerLength(12, 8, 100), 12, 25, 100, at => Props.Mesa(b, at, b.Pick(Rocks), Band, b.Range(14, 26), b.Range(10, 24)));
+        yield return b.ScatterSteps(b.PerLength(2, 1, 20), 5, 12, 50, at => Props.Pond(b, at, Style.Water, WetSand, b.Range(3, 5)));
     }
 }

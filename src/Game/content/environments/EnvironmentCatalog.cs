@@ -13,8 +13,8 @@ public sealed class EnvironmentCatalog : IContentModule
 
     public void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(MeadowEnvironment.Name, _ => MeadowEnvironment.Build());
-        runtime.Scenes.Register(DesertEnvironment.Name, _ => DesertEnvironment.Build());
-        runtime.Scenes.Register(CityEnvironment.Name, _ => CityEnvironment.Build());
+        runtime.Scenes.RegisterSliced(MeadowEnvironment.Name, _ => MeadowEnvironment.Build());
+        runtime.Scenes.RegisterSliced(DesertEnvironment.Name, _ => DesertEnvironment.Build());
+        runtime.Scenes.RegisterSliced(CityEnvironment.Name, _ => CityEnvironment.Build());
     }
 }

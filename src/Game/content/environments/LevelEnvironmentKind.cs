@@ -7,8 +7,9 @@ namespace Runner.Content.Environments;
 /// <summary>
 /// Every level's scenery: its opening step adds the <see cref="EnvironmentTheme"/> (the file's
 /// "environment", and its "environments" for levels past the level list; the defaults when it names
-/// none); its closing step records where the track runs, for the scenery, and adds a camera at the
-/// start of the track when nothing else in the level brought one.
+/// none); its closing step records where the track runs, asks for the scenery (which a level built
+/// over several frames waits for) and adds a camera at the start of the track when nothing else in
+/// the level brought one.
 /// </summary>
 public sealed class LevelEnvironmentKind : ILevelKindProvider
 {
@@ -25,11 +26,19 @@ public sealed class LevelEnvironmentKind : ILevelKindProvider
         var theme = new SceneObject("environment", c.Root).AddComponent<EnvironmentTheme>();
         theme.scene = c.File.Environment.Length > 0 ? c.File.Environment : EnvironmentCatalog.Default;
         theme.scenes = c.File.Environments.Count > 0 ? [.. c.File.Environments] : [.. EnvironmentCatalog.All];
+        c.Shared[nameof(EnvironmentTheme)] = theme;
     }
 
     private static void AddTrackAreaAndCamera(LevelBuildContext c)
     {
         c.Root.SceneObject.AddComponent<TrackArea>().spans = [.. c.Layout.Spans];
+
+        // the scenery is laid around the track, so it is asked for once the track is known
+        if (c.Shared.TryGetValue(nameof(EnvironmentTheme), out var shared) && shared is EnvironmentTheme theme)
+        {
+            c.Awaited.Add(theme.Request());
+        }
+
         foreach (var root in c.Scene.Roots)
         {
             if (root.GetComponentInChildren<Camera>(includeInactive: true) is not null)

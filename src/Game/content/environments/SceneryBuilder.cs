@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Runner.Engine;
 using Runner.Content.Levels;
@@ -20,6 +21,7 @@ internal sealed class SceneryBuilder
     private readonly List<(Vector2 Centre, float Radius)> taken = [];
     private readonly Dictionary<Color, Material> materials = [];
     private readonly Dictionary<Color, string> roles = [];
+    private readonly Dictionary<string, NamedColor> named = new(StringComparer.Ordinal);
 
     public SceneryBuilder(string name, EnvironmentStyle style, int seed)
     {
@@ -46,10 +48,12 @@ internal sealed class SceneryBuilder
                 continue;
             }
 
-            var named = Root.SceneObject.AddComponent<NamedColor>();
-            named.color = role;
-            named.materialName = role;
-            named.includeChildren = true;
+            var recolour = Root.SceneObject.AddComponent<NamedColor>();
+            recolour.color = role;
+            recolour.materialName = role;
+            recolour.includeChildren = true;
+            recolour.sharedMaterials = [];
+            named[role] = recolour;
         }
 
         var area = SceneObject.FindFirst<TrackArea>();
@@ -106,6 +110,10 @@ internal sealed class SceneryBuilder
         {
             m = new Material(roles.TryGetValue(c, out var role) ? role : "scenery " + c.ToHex(), c);
             materials[c] = m;
+            if (role is not null && named.TryGetValue(role, out var recolour))
+            {
+                recolour.sharedMaterials!.Add(m);
+            }
         }
 
         return m;
@@ -191,6 +199,29 @@ internal sealed class SceneryBuilder
         Take(p, radius);
         at = p;
         return true;
+    }
+
+    /// <summary>Props placed in one step of scenery built over several frames.</summary>
+    public const int PropsPerStep = 12;
+
+    /// <summary>
+    /// <see cref="Scatter"/> spread over steps of <see cref="PropsPerStep"/> props, for scenery built
+    /// over several frames: the same spots in the same order, so the same scenery.
+    /// </summary>
+    public IEnumerator ScatterSteps(int count, float radius, float near, float far, Action<Vector3> build)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (TryPlace(radius, near, far, out var at))
+            {
+                build(at);
+            }
+
+            if ((i + 1) % PropsPerStep == 0 && i + 1 < count)
+            {
+                yield return null;
+            }
+        }
     }
 
     /// <summary>Places up to <paramref name="count"/> props, each built by <paramref name="build"/> at its spot.</summary>

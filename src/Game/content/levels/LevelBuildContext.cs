@@ -22,6 +22,12 @@ public sealed class LevelBuildContext(LevelFile file, Scene scene, Transform roo
     /// <summary>Index of the piece being built.</summary>
     public int PieceIndex { get; internal set; }
 
+    /// <summary>
+    /// Loads that a level built over several frames waits for before it goes live (the scenery it
+    /// adds), so that all of it is ready at once, behind the loader's cover.
+    /// </summary>
+    public List<SceneLoad> Awaited { get; } = [];
+
     /// <summary>Free storage for builders that cooperate (for example the last checkpoint built).</summary>
     public Dictionary<string, object> Shared { get; } = [];
 

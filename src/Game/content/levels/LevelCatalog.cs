@@ -7,7 +7,7 @@ public static class LevelCatalog
 {
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "levels");
 
-    /// <summary>Registers one scene per "*.json" file of the folder; returns the scene names.</summary>
+    /// <summary>Registers one scene per "*.json" file of the folder, each built over several frames; returns the scene names.</summary>
     public static List<string> RegisterAll(SceneManager scenes, LevelKinds kinds, string? folder = null)
     {
         folder ??= DefaultFolder;
@@ -22,7 +22,7 @@ public static class LevelCatalog
         {
             var name = Path.GetFileNameWithoutExtension(path);
             var file = path;
-            scenes.Register(name, scene => LevelBuilder.BuildFromFile(file, kinds, scene, playable: true));
+            scenes.RegisterSliced(name, scene => LevelBuilder.BuildFromFileSliced(file, kinds, scene, playable: true));
             names.Add(name);
         }
 

@@ -21,6 +21,14 @@ public class NamedColor : Component
 
     public bool includeParticleEffects;
 
+    /// <summary>
+    /// Set by a builder that made the materials of this colour itself (the scenery): these are
+    /// recoloured in place, shared by all their renderers, and nothing below is searched. A scene of
+    /// thousands of props then goes live without a copy of a material per renderer.
+    /// </summary>
+    [NotCopied]
+    public List<Material>? sharedMaterials;
+
     // scratch lists shared by every named colour (main thread only), emptied after each use
     private static readonly List<MeshRenderer> renderers = [];
     private static readonly List<ParticleSystem> particles = [];
@@ -42,6 +50,16 @@ public class NamedColor : Component
     {
         if (Singleton.Get<Colors>()?.Get(color) is not { } c)
         {
+            return;
+        }
+
+        if (sharedMaterials is not null)
+        {
+            foreach (var m in sharedMaterials)
+            {
+                m.SetColor(materialColorName, c);
+            }
+
             return;
         }
 

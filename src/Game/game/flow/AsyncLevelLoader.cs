@@ -4,7 +4,8 @@ using Runner.Engine.UI;
 
 /// <summary>
 /// Loads a scene behind a full-screen fade: cover, load (replacing every scene except the objects
-/// that survive loads), uncover, with the caller's actions at each stage. Touches are blocked from
+/// that survive loads; the level and the scenes it adds, such as its scenery, are built over several
+/// frames and all are done before the screen is uncovered), uncover, with the caller's actions at each stage. Touches are blocked from
 /// the start of the fade until the screen is uncovered (the input blocker on the loader's own object).
 /// The fades run in real time, so they work whatever the game's time scale is. A scene that cannot be
 /// loaded is logged; the open scenes stay, the "loaded" action is not called (nothing was loaded) and
@@ -98,8 +99,10 @@ public sealed class AsyncLevelLoader : Component
 
         while (true)
         {
+            // the level is built over several frames, then the scenes it adds (its scenery), all
+            // behind the cover
             var load = Runtime!.Scenes.LoadAsync(scene, LoadMode.Single);
-            while (!load.IsDone)
+            while (!load.IsDone || Runtime.Scenes.Busy)
             {
                 yield return Wait.EndOfFrame;
             }

@@ -21,10 +21,21 @@ public sealed class EnvironmentTheme : Component
 
     private bool done;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Request();
+
+    /// <summary>
+    /// Chooses the environment and starts its load, once: a level built over several frames asks
+    /// for it while it is built and waits for it, so that the scenery is there when the level goes live.
+    /// </summary>
+    internal SceneLoad Request()
     {
-        loaded = Choose(Game.Instance, scene, scenes);
-        load = Runtime!.Scenes.LoadAsync(loaded, LoadMode.Additive);
+        if (load is null)
+        {
+            loaded = Choose(Game.Instance, scene, scenes);
+            load = (Runtime ?? Runtime.Current!).Scenes.LoadAsync(loaded, LoadMode.Additive);
+        }
+
+        return load;
     }
 
     /// <summary>

@@ -233,7 +233,8 @@ public sealed partial class Game : Component, IObserver<Game.State, Game.Event>
     {
         try
         {
-            if (firstLoad)
+            // a level's scenery is added (and may finish loading) before the level itself
+            if (firstLoad && mode == LoadMode.Single)
             {
                 FirstLoad(scene.Name);
             }

@@ -80,7 +80,7 @@ public sealed class LoadingController : Component
 
         // two steps of the wait build the two templates (the copies are made after it), so that the
         // frame that makes the game holds only the copying; not the first steps, which may share
-        // the busy first frame of the window
+        // the busy first frame of the window; a later step rehearses the physics
         int steps = 0, prepared = 0;
         while (KeepWaiting(Time.Now - _startTime, minimumWait))
         {
@@ -93,6 +93,11 @@ public sealed class LoadingController : Component
             if (++steps >= 3 && prepared < 2)
             {
                 Prepare(prepared++ == 0 ? Initialisation.GAMEDATA : Initialisation.GAME);
+            }
+            else if (steps == 6)
+            {
+                // the level's first physics step then finds the physics code warm
+                PhysicsRehearsal.StartIn(Runtime!);
             }
         }
 
