@@ -377,11 +377,11 @@ public sealed class SceneManager
             active = scene;
         }
 
-        // the scene's objects go live now that all of them exist; its effects find their particle
-        // buffers waiting when they first play
+        // the scene's objects go live now that all of them exist; then its effects, those its
+        // components make as they go live included, find their particle buffers waiting when they
+        // first play
         scene.IsLoaded = true;
         scene.ReserveRoots();
-        ParticleSystem.ReserveBuffers(scene.Roots);
         foreach (var root in scene.Roots.ToArray())
         {
             if (!root.IsDestroyed && root.Scene == scene)
@@ -389,6 +389,8 @@ public sealed class SceneManager
                 root.RefreshActivation();
             }
         }
+
+        ParticleSystem.ReserveBuffers(scene.Roots);
 
         op.Scene = scene;
         op.Complete();
