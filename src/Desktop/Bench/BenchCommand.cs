@@ -38,6 +38,9 @@ public static class BenchCommand
                 case "--cold-level" when i + 1 < args.Count:
                     // the child of the level bench: one cold build in this fresh process
                     return LevelBench.ColdProbe(args[++i], output, error);
+                case "--first-load" when i + 1 < args.Count && int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out int first) && first < 1000:
+                    // the child of the level bench: the game's start at one level in this fresh process
+                    return LevelBench.FirstLoadProbe(first, output, error);
                 default:
                     error.WriteLine($"bench: unknown or incomplete option \"{args[i]}\"");
                     error.WriteLine("usage: bench [--json FILE] [--only NAME] [--quick]");

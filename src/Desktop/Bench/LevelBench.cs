@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Runner.Engine;
 using Runner.Content;
 using Runner.Content.Levels;
+using Runner.Startup;
 
 namespace Runner.Desktop.Bench;
 
@@ -12,6 +13,10 @@ namespace Runner.Desktop.Bench;
 /// process (as a player's first load of it: the code that builds it is compiled then too);
 /// <c>levelBuildMsColdMax</c> the slowest first build in this process and
 /// <c>levelBuildMsWarmMax</c> the slowest level's median of repeated builds in one engine run.
+/// The game builds a level over several frames behind the loader's cover, so what a player can
+/// feel of a load is its longest frame: <c>levelLoadFrameMsMax</c> is the longest frame of the
+/// game's start at each of its levels in a fresh process, from the first scene load after the
+/// boot to the level's first physics step.
 /// </summary>
 public sealed class LevelBench : IBenchSection
 {
@@ -47,15 +52,26 @@ public sealed class LevelBench : IBenchSection
         names.Sort(StringComparer.Ordinal);
 
         // fresh processes first, while this one is idle
-        double freshMax = 0;
-        string freshSlowest = "";
+        double freshMax = 0, frameMax = 0;
+        string freshSlowest = "", frameSlowest = "";
         foreach (var name in names)
         {
-            double ms = Fresh(name);
+            double ms = Fresh(["--cold-level", name], "levelBuildMs", name);
             if (ms > freshMax)
             {
                 freshMax = ms;
                 freshSlowest = name;
+            }
+        }
+
+        // the game's own levels, each as the first load of a player's start
+        for (int i = 0; names.Contains(GameLevel(i)); i++)
+        {
+            double frame = Fresh(["--first-load", i.ToString(System.Globalization.CultureInfo.InvariantCulture)], "firstLoadFrameMs", GameLevel(i));
+            if (frame > frameMax)
+            {
+                frameMax = frame;
+                frameSlowest = GameLevel(i);
             }
         }
 
@@ -95,10 +111,11 @@ public sealed class LevelBench : IBenchSection
             Console.WriteLine($"[levels] error: {e}");
         }
 
-        Console.WriteLine($"[levels] {names.Count} levels; the slowest to build is {slowest}, in a fresh process {freshSlowest}");
+        Console.WriteLine($"[levels] {names.Count} levels; the slowest to build is {slowest}, in a fresh process {freshSlowest}, the longest frame of a first load {frameSlowest}");
         return
         [
-            new BenchFigure("levelBuildMsMax", freshMax, "ms", "< 50 (cold, fresh process, up to the first physics step)"),
+            new BenchFigure("levelBuildMsMax", freshMax, "ms", "(cold, fresh process, all in one frame, up to the first physics step)"),
+            new BenchFigure("levelLoadFrameMsMax", frameMax, "ms", "< 33 (the longest frame of a level's first load after the boot, headless in real time, fresh process)"),
             new BenchFigure("levelBuildMsWarmMax", max, "ms", "(median of repeated builds in one run)"),
             new BenchFigure("levelBuildMsColdMax", coldMax, "ms", "(first build of each level, JIT included)"),
             new BenchFigure("levelCount", names.Count, "levels", ""),
@@ -124,6 +141,68 @@ public sealed class LevelBench : IBenchSection
         return watch.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>
+    /// `bench --first-load INDEX`, in the child process: starts the game headless in real time,
+    /// as a player's start, at the level of that index, and prints "firstLoadFrameMs N": the
+    /// longest frame from the first scene load after the boot to the level's first physics step
+    /// once it is live (the boot's warm-up on other threads runs as in the game).
+    /// </summary>
+    public static int FirstLoadProbe(int level, TextWriter output, TextWriter error)
+    {
+        Log.Echo = false;
+        var dir = Directory.CreateTempSubdirectory("runner-bench-");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = null, DataFolder = dir.FullName, Seed = 7 });
+            if (GameStart.Open(rt, new GameStartOptions { Level = level }) is null)
+            {
+                error.WriteLine("bench: the boot scene cannot be opened");
+                return 1;
+            }
+
+            string name = GameLevel(level);
+            double longest = 0;
+            bool loading = false;
+            long liveSteps = -1;
+            var deadline = Stopwatch.StartNew();
+            while (deadline.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                long start = Stopwatch.GetTimestamp();
+                rt.Step();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                loading |= rt.Scenes.Busy;
+                if (!loading)
+                {
+                    continue;
+                }
+
+                longest = Math.Max(longest, ms);
+                if (liveSteps < 0 && !rt.Scenes.Busy && rt.Scenes.Active?.Name == name)
+                {
+                    liveSteps = rt.FixedStepCount;
+                }
+                else if (liveSteps >= 0 && rt.FixedStepCount > liveSteps)
+                {
+                    output.WriteLine(FormattableString.Invariant($"firstLoadFrameMs {longest:0.000}"));
+                    return 0;
+                }
+            }
+
+            error.WriteLine($"bench: {name} did not go live within 30 s");
+            return 1;
+        }
+        finally
+        {
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     /// <summary>`bench --cold-level NAME`, in the child process: prints "levelBuildMs N" for one cold build.</summary>
     public static int ColdProbe(string name, TextWriter output, TextWriter error)
     {
@@ -141,11 +220,14 @@ public sealed class LevelBench : IBenchSection
         return 0;
     }
 
-    // one level built in a fresh process of this program
-    private static double Fresh(string name)
+    private static string GameLevel(int index) => $"Level{index + 1:00}";
+
+    // one probe in a fresh process of this program: the figure after KEY on its output
+    private static double Fresh(string[] probe, string key, string name)
     {
         var info = FirstFrameProbe.Command();
-        foreach (var arg in new[] { "bench", "--cold-level", name })
+        info.ArgumentList.Add("bench");
+        foreach (var arg in probe)
         {
             info.ArgumentList.Add(arg);
         }
@@ -159,19 +241,19 @@ public sealed class LevelBench : IBenchSection
         if (!child.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             child.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"building {name} in a fresh process did not end in 60 s");
+            throw new InvalidOperationException($"the probe of {name} in a fresh process did not end in 60 s");
         }
 
         foreach (var line in text.Result.Split('\n', StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ');
-            if (child.ExitCode == 0 && parts.Length == 2 && parts[0] == "levelBuildMs"
+            if (child.ExitCode == 0 && parts.Length == 2 && parts[0] == key
                 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ms))
             {
                 return ms;
             }
         }
 
-        throw new InvalidOperationException($"building {name} in a fresh process reported no time (exit code {child.ExitCode}): {errors.Result.Trim()}");
+        throw new InvalidOperationException($"the probe of {name} in a fresh process reported no time (exit code {child.ExitCode}): {errors.Result.Trim()}");
     }
 }
