@@ -161,6 +161,12 @@ public sealed class LevelBench : IBenchSection
             }
 
             string name = GameLevel(level);
+            if (!rt.Scenes.IsRegistered(name))
+            {
+                error.WriteLine($"bench: the game has no level of index {level}");
+                return 2;
+            }
+
             double longest = 0;
             bool loading = false;
             long liveSteps = -1;

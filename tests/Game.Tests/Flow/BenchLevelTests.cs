@@ -40,4 +40,18 @@ public sealed class BenchLevelTests
         Assert.Equal(2, LevelBench.ColdProbe("NoSuchLevel", output, error));
         Assert.Contains("NoSuchLevel", error.ToString());
     }
+
+    [Fact]
+    public void AFirstLoadFromTheBootReportsItsLongestFrameAndALevelTheGameLacksFails()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, LevelBench.FirstLoadProbe(0, output, error));
+        var line = output.ToString().Trim().Split(' ');
+        Assert.Equal("firstLoadFrameMs", line[0]);
+        Assert.True(double.Parse(line[1], CultureInfo.InvariantCulture) > 0);
+
+        Assert.Equal(2, LevelBench.FirstLoadProbe(999, output, error));
+        Assert.Contains("999", error.ToString());
+    }
 }
