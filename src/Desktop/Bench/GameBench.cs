@@ -74,7 +74,7 @@ public sealed class GameBench : IBenchSection
         figures.Add(new("physics.game.step_us", median.PhysicsStepUs, "us", "< 150 (the game's whole physics step, the character rig included)"));
         figures.Add(new("loadAllocKb", samples.Max(s => s.LoadKb), "KB", "(allocated from the start of the boot to the first playable frame)"));
         figures.AddRange(Windowed(options.Quick));
-        figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "< 300"));
+        figures.Add(new("peakRssMb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB", "(the bench's own process so far, its window's drawing included; the game's: peakRssMbWindow)"));
         return figures;
     }
 

@@ -44,18 +44,21 @@ public sealed class WindowPlayBench : IBenchSection
             figures.Add(new($"framesOver16ms.{name}", play.Over16, "frames", $"of {play.Frames}"));
             figures.Add(new($"drawCalls.{name}", play.Draws, "draws", "a frame of play, on average (an instanced run is one)"));
             figures.Add(new($"triangles.{name}", play.Triangles, "triangles", "a frame of play, on average"));
+            figures.Add(new($"peakRssMbWindow.{name}", play.RssMb, "MB", "< 300 (the game's process in its window, from the boot to the end of the run)"));
         }
 
         figures.Insert(0, new("windowFps", plays.Min(p => p.Fps), "frames/s", ">= 60 (worst level)"));
         figures.Insert(1, new("frameMsP50", plays.Max(p => p.P50), "ms", "(worst level)"));
         figures.Insert(2, new("frameMsP99", plays.Max(p => p.P99), "ms", "<= 25 (worst level)"));
         figures.Insert(3, new("frameMsMax", plays.Max(p => p.Max), "ms", "<= 33 (worst level)"));
+        figures.Insert(4, new("peakRssMbWindow", plays.Max(p => p.RssMb), "MB", "< 300 (worst level)"));
         return figures;
     }
 
     /// <summary>
     /// `bench --window-play INDEX [--quick]`, in the child process: opens its own window, plays the
-    /// level from the boot and prints "windowPlay FRAMES FPS P50 P99 MAX OVER16 DRAWS TRIANGLES".
+    /// level from the boot and prints "windowPlay FRAMES FPS P50 P99 MAX OVER16 DRAWS TRIANGLES RSSMB"
+    /// (the last: the process's peak resident memory in megabytes, the window's drawing included).
     /// </summary>
     public static int PlayProbe(int level, bool quick, TextWriter output, TextWriter error)
     {
@@ -69,7 +72,7 @@ public sealed class WindowPlayBench : IBenchSection
 
         window.VSync = false;
         var play = PlayLevel(window, level, quick);
-        output.WriteLine(FormattableString.Invariant($"windowPlay {play.Frames} {play.Fps:0.###} {play.P50:0.###} {play.P99:0.###} {play.Max:0.###} {play.Over16} {play.Draws:0.###} {play.Triangles:0.###}"));
+        output.WriteLine(FormattableString.Invariant($"windowPlay {play.Frames} {play.Fps:0.###} {play.P50:0.###} {play.P99:0.###} {play.Max:0.###} {play.Over16} {play.Draws:0.###} {play.Triangles:0.###} {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.#}"));
         return 0;
     }
 
@@ -101,12 +104,12 @@ public sealed class WindowPlayBench : IBenchSection
         foreach (var line in text.Result.Split('\n', StringSplitOptions.TrimEntries))
         {
             var parts = line.Split(' ');
-            if (child.ExitCode == 0 && parts.Length == 9 && parts[0] == "windowPlay")
+            if (child.ExitCode == 0 && parts.Length == 10 && parts[0] == "windowPlay")
             {
                 var inv = System.Globalization.CultureInfo.InvariantCulture;
                 return new Play(int.Parse(parts[1], inv), double.Parse(parts[2], inv), double.Parse(parts[3], inv),
                     double.Parse(parts[4], inv), double.Parse(parts[5], inv), int.Parse(parts[6], inv),
-                    double.Parse(parts[7], inv), double.Parse(parts[8], inv));
+                    double.Parse(parts[7], inv), double.Parse(parts[8], inv), double.Parse(parts[9], inv));
             }
         }
 
@@ -150,7 +153,7 @@ public sealed class WindowPlayBench : IBenchSection
         }
     }
 
-    private readonly record struct Play(int Frames, double Fps, double P50, double P99, double Max, int Over16, double Draws, double Triangles);
+    private readonly record struct Play(int Frames, double Fps, double P50, double P99, double Max, int Over16, double Draws, double Triangles, double RssMb = 0);
 
     /// <summary>One play in real time from the boot to the end of the level's run.</summary>
     private static Play PlayLevel(RaylibBackend window, int level, bool quick)
