@@ -87,6 +87,13 @@ public sealed partial class PhysicsWorld
             state.Twist = twist;
         }
 
+        // each constraint took a link on both bodies: room again for the bodies they may touch
+        JitterWarmup.PrepareBody(ownJ, movable: true);
+        if (other is not null)
+        {
+            JitterWarmup.PrepareBody(otherJ, movable: true);
+        }
+
         if (!joint.EnableCollision && other is not null)
         {
             state.IgnoredPair = PairKey(own, other);

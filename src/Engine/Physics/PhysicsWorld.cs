@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>True when Jitter's island pool and broad-phase free list were sized at creation.</summary>
+    /// <summary>True when Jitter's island pool, broad-phase free list and the rest that <see cref="JitterWarmup"/> sizes were sized at creation.</summary>
     internal bool PoolsSized { get; }
 
     private static bool SizePool<T>(object owner, string field, int capacity)
@@ -489,7 +489,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (j is null)
         {
             j = world.CreateRigidBody();
-            JitterWarmup.PrepareBody(j);
+            JitterWarmup.PrepareBody(j, movable: !body.IsStatic);
             j.Tag = body;
             j.Friction = 0.6f;
             j.Damping = (0f, 0f);

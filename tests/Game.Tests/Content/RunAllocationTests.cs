@@ -2,12 +2,14 @@ namespace Runner.GameTests.Content;
 
 /// <summary>
 /// A run of a real level, played by the bot headless, allocates nothing from frame to frame once
-/// the level is playing: pools, effects, tweens and routines are made while it loads. Any garbage
-/// per frame would, over a session, bring the collector into play. The levels are those whose
-/// elements once allocated in play: food and coins (Level01), corners, slopes and checkpoints
-/// (Level03), a breakable wall bursting into thirty bricks of debris in the second finish (Level06). Outside the first level, the frames inside the
-/// finish section and those of a fall (the physics engine's first contacts of a falling body) are
-/// not counted yet.
+/// the level is playing, its falls and its finish included: pools, effects, tweens and routines
+/// are made while it loads. Any garbage per frame would, over a session, bring the collector into
+/// play. The levels are those whose runs once allocated in play: food and coins (Level01),
+/// corners, slopes and checkpoints (Level03), a breakable wall bursting into thirty bricks of
+/// debris in the second finish (Level06), and the physics world's first solved step, the first
+/// time in a level that the runner falls or a body moves under physics (the solver's per-thread
+/// queues, made since with the world; ten of the fifteen levels: Level03, Level04, Level06,
+/// Level07, Level09, Level10, Level12 to Level15).
 /// </summary>
 public class RunAllocationTests
 {
@@ -15,22 +17,30 @@ public class RunAllocationTests
     private const int SettleFrames = 30;
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(2, false)]
-    [InlineData(5, false)]
-    public void ALevelAllocatesNothingPerFrameAfterWarmUp(int level, bool wholeRun)
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void ALevelAllocatesNothingPerFrameAfterWarmUp(int level)
     {
         // the first play in a process builds the process's shared state (type set-up, compiled
         // code); the second one, in an engine run of its own, is the run measured
-        Play(level, wholeRun, out _);
-        var allocating = Play(level, wholeRun, out int frames);
+        Play(level, out _);
+        var allocating = Play(level, out int frames);
 
         Assert.True(frames > 500, $"the run was too short to tell: {frames} frames");
         Assert.True(allocating.Count == 0, "frames that allocated (frame: bytes): " + string.Join(", ", allocating));
     }
 
     /// <summary>Plays a level to the end of its run; the frames that allocated, but the one that ends the run.</summary>
-    private static List<string> Play(int level, bool wholeRun, out int frames)
+    private static List<string> Play(int level, out int frames)
     {
         // the game as the program starts it, with its own services settings, and the seed of the
         // whole-game benchmark, whose run this is
@@ -51,8 +61,7 @@ public class RunAllocationTests
             }
 
             frames++;
-            bool counted = wholeRun || fx.Avatar is not { } a || !(a.Finishing || a.Progress >= 1f || a.CurrentState == Avatar.State.Falling);
-            if (counted && bytes > 0 && allocating.Count < allocating.Capacity)
+            if (bytes > 0 && allocating.Count < allocating.Capacity)
             {
                 allocating.Add($"{frames} ({fx.Avatar?.CurrentState}): {bytes}");
             }

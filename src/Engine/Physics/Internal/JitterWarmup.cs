@@ -7,11 +7,13 @@ namespace Runner.Engine.PhysicsInternal;
 
 /// <summary>
 /// Gives Jitter's per-world bookkeeping room up front: contact objects (arbiters) waiting in its
-/// pool, and its lists and maps of contacts and islands, so that the first contacts of a body in
-/// play (a body that starts to fall, an object knocked over) do not allocate. Jitter offers no
-/// public way to size them, so they are reached by name; a renamed field makes
-/// <see cref="Prepare"/> return false (the world then logs it and a test fails) instead of
-/// quietly allocating.
+/// pool, its lists and maps of contacts and islands, the lists of the contacts begun and broken in
+/// a step, each body's contacts and links, and the solver's per-thread queues, so that the first
+/// contacts of a body in play (a body that starts to fall, an object knocked over, a ragdoll going
+/// limp) and the world's first solved step (a level whose bodies all follow their transforms until
+/// the runner falls) do not allocate. Jitter offers no public way to size them, so they are
+/// reached by name; a renamed field makes <see cref="Prepare"/> return false (the world then logs
+/// it and a test fails) instead of quietly allocating.
 /// </summary>
 internal static class JitterWarmup
 {
@@ -23,9 +25,14 @@ internal static class JitterWarmup
 
     private const int Room = 256;
 
+    /// <summary>Links to other bodies a body that can move has room for beyond those of its joints.</summary>
+    private const int Links = 8;
+
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
 
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
+
+    private static readonly FieldInfo? BodyLinks = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance);
 
     public static bool Prepare(JWorld world)
     {
@@ -37,18 +44,45 @@ internal static class JitterWarmup
 
         ok &= Grow(world, "handleToIsland");
         ok &= Grow(world, "inactivateIslands");
-        PrepareBody(world.NullBody); // the world's own static body, which every resting body touches
+        ok &= BodyContacts?.FieldType == typeof(HashSet<Arbiter>) && BodyLinks?.FieldType == typeof(List<RigidBody>);
+        PrepareBody(world.NullBody, movable: false); // the world's own static body, which every resting body touches
         ok &= GrowShards(world);
         ok &= GrowBag(world.DynamicTree, "movedProxies");
+
+        // the contacts begun in a step and those broken in it (a ragdoll's bones landing and
+        // leaving the ground together)
+        ok &= GrowBag(world, "deferredArbiters");
+        ok &= GrowBag(world, "brokenArbiters");
+
+        // the queues of contacts and constraints that the solver puts off when two bodies are
+        // busy, one per thread and made on a thread's first solved step: made here for the thread
+        // that makes the world, which is the one that steps it
+        foreach (var name in new[] { "deferredContacts", "deferredConstraints", "deferredSmallConstraints" })
+        {
+            ok &= MakeForThisThread(world, name);
+        }
+
         return ok;
     }
 
-    /// <summary>Room for a body's contacts, so that its first ones do not grow its set.</summary>
-    public static void PrepareBody(RigidBody body)
+    /// <summary>
+    /// Room for a body's contacts, so that its first ones do not grow its set; and for one that can
+    /// move, room in its list of links (an entry for each constraint of its joints and each contact
+    /// with another body that can move, by which Jitter groups bodies into islands) for
+    /// <see cref="Links"/> more than it has, so that bodies let go together (a ragdoll going limp,
+    /// its bones touching each other) do not grow it. Called again once a joint is made, as each of
+    /// its constraints takes an entry on both of its bodies.
+    /// </summary>
+    public static void PrepareBody(RigidBody body, bool movable)
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set)
         {
             set.EnsureCapacity(8);
+        }
+
+        if (movable && BodyLinks?.GetValue(body) is List<RigidBody> links)
+        {
+            links.EnsureCapacity(links.Count + Links);
         }
     }
 
@@ -90,6 +124,18 @@ internal static class JitterWarmup
         return true;
     }
 
+    // a per-thread value (ThreadLocal<T>) made now for the calling thread, as its first read makes it
+    private static bool MakeForThisThread(JWorld world, string name)
+    {
+        var local = Field(world, name);
+        if (local is null || !local.GetType().IsGenericType || local.GetType().GetGenericTypeDefinition() != typeof(ThreadLocal<>))
+        {
+            return false;
+        }
+
+        return local.GetType().GetProperty("Value")?.GetValue(local) is not null;
+    }
+
     // the contacts by pair of bodies are split over several maps, each grown for its share
     private static bool GrowShards(JWorld world)
     {
@@ -107,8 +153,8 @@ internal static class JitterWarmup
         return true;
     }
 
-    // Jitter's own growable array (of the proxies that moved in a step): its backing array replaced
-    // by a longer one holding the same items
+    // Jitter's own growable array (of the proxies that moved in a step, the contacts begun or
+    // broken in it): its backing array replaced by a longer one holding the same items
     private static bool GrowBag(object owner, string name)
     {
         var bag = owner.GetType().GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(owner);
