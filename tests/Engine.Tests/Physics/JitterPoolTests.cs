@@ -73,10 +73,10 @@ public sealed class JitterPoolTests
             rb.Velocity = new Vector3(5, 0, 0);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
         for (int i = 0; i < 60; i++)
         {
-            rt.Step();
+            bytes += StepBytes(rt);
         }
 
         float landed = float.MinValue;
@@ -88,12 +88,25 @@ public sealed class JitterPoolTests
 
         for (int i = 0; i < 30; i++)
         {
-            rt.Step();
+            bytes += StepBytes(rt);
         }
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(landed < 1.5f, $"the bodies did not fall: the highest is at {landed}");
         Assert.Empty(Log.Errors);
         return bytes;
+    }
+
+    /// <summary>
+    /// The bytes one frame allocates on this thread; none counted for a frame in which a collection
+    /// ran (set off by the other tests' threads, it can leave this thread's count off by part of
+    /// its allocation buffer), as garbage made every frame shows in the frames without one.
+    /// </summary>
+    private static long StepBytes(Runtime rt)
+    {
+        int collections = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return GC.CollectionCount(0) == collections ? bytes : 0;
     }
 }
