@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 
 namespace Runner.Engine;
@@ -291,13 +292,33 @@ public sealed class SceneManager
         Finish(op);
     }
 
-    // the next step of a sliced build; the load completes after its last one
+    /// <summary>
+    /// In real time (no fixed frame time) a frame runs as many steps of a sliced build as fit in
+    /// this many milliseconds, so that a load takes few frames where each frame is paced (a
+    /// window's 60 a second would otherwise stretch a level of a hundred steps over 1.7 s); with a
+    /// fixed frame time it runs one, so that a run is the same on any machine.
+    /// </summary>
+    public const double SliceBudgetMs = 6.0;
+
+    // the next steps of a sliced build; the load completes after its last one
     private void Continue(SceneLoad op)
     {
         var steps = op.Steps!;
         if (!op.StepsDone)
         {
-            op.StepsDone = op.Building!.IsClosed || BuildStep(op, () => steps.MoveNext() ? steps : null) is null;
+            bool realTime = runtime.Options.FixedFrameTime is null;
+            long start = Stopwatch.GetTimestamp();
+            do
+            {
+                op.StepsDone = op.Building!.IsClosed || BuildStep(op, () => steps.MoveNext() ? steps : null) is null;
+            }
+            while (realTime && !op.StepsDone && steps is not NestedSteps { Waiting: true }
+                && Stopwatch.GetElapsedTime(start).TotalMilliseconds < SliceBudgetMs);
+
+            if (realTime && op.StepsDone && !op.Building!.IsClosed)
+            {
+                return; // goes live in a frame of its own, not on top of a frame of building
+            }
         }
 
         if (op.StepsDone && (op.Building!.IsClosed || InPhase(op)))

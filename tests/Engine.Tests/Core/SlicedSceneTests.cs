@@ -138,4 +138,58 @@ public class SlicedSceneTests
         Assert.Null(other.Error);
         Assert.Equal(["other0"], SceneObject.FindAll<Live>(includeInactive: true).Select(l => l.Name));
     }
+
+    [Fact]
+    public void InRealTimeAFrameRunsManyStepsButStopsAtAStepThatWaitsAndTheSceneGoesLiveInAFrameOfItsOwn()
+    {
+        using var rt = new Runtime(new RuntimeOptions { FixedFrameTime = null });
+        SceneLoad? added = null;
+        int waits = 0;
+        rt.Scenes.RegisterSliced("extra", _ => Parts(50));
+        rt.Scenes.RegisterSliced("main", _ => ManyThenWaits());
+        IEnumerator ManyThenWaits()
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                new SceneObject($"main{i}").AddComponent<Live>();
+                yield return null;
+            }
+
+            added = Runtime.Current!.Scenes.LoadAsync("extra", LoadMode.Additive);
+            while (!added.IsDone)
+            {
+                waits++;
+                yield return added;
+            }
+        }
+
+        var liveFrames = new List<(string, int)>();
+        rt.Scenes.Loaded += (s, _) => liveFrames.Add((s.Name, rt.Clock.FrameCount));
+        var op = rt.Scenes.LoadAsync("main", LoadMode.Additive);
+        int frames = 0;
+        int lastBuilt = -1;
+        while (!op.IsDone && frames < 1000)
+        {
+            int before = SceneObject.FindAll<Live>(includeInactive: true).Count;
+            rt.Step();
+            frames++;
+            if (SceneObject.FindAll<Live>(includeInactive: true).Count != before)
+            {
+                lastBuilt = rt.Clock.FrameCount;
+            }
+        }
+
+        // one step a frame would take over 250 frames; a step that waits ends its frame's steps
+        // instead of asking again for the rest of the budget
+        Assert.True(op.IsDone);
+        Assert.InRange(frames, 3, 50);
+        Assert.InRange(waits, 1, frames);
+        Assert.Equal(252, SceneObject.FindAll<Live>().Count);
+
+        // the scene it waits for went live in a frame after the one that ran its last step, and
+        // the waiting scene after that
+        Assert.Equal("extra", liveFrames[0].Item1);
+        Assert.True(liveFrames[0].Item2 > lastBuilt, $"live in frame {liveFrames[0].Item2}, last built in {lastBuilt}");
+        Assert.True(liveFrames[1].Item2 > liveFrames[0].Item2);
+    }
 }

@@ -52,7 +52,7 @@ public static class LevelBuilder
         var steps = Steps(file, kinds, scene, Math.Max(1, entriesPerStep), null);
         while (steps.MoveNext())
         {
-            yield return null;
+            yield return steps.Current; // a scene the level waits for, or nothing
         }
     }
 
@@ -115,7 +115,7 @@ public static class LevelBuilder
                 yield break;
             }
 
-            yield return null;
+            yield return work.Current;
         }
     }
 
@@ -164,7 +164,7 @@ public static class LevelBuilder
         {
             while (!load.IsDone)
             {
-                yield return null;
+                yield return load;
             }
         }
     }
