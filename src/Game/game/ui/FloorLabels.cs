@@ -7,7 +7,9 @@ using Runner.Engine.UI;
 /// the HUD follows the tile's place on the screen, as large as the tile's distance allows but never
 /// smaller than reads from the far end of the floor. A tile too far off to read goes unlabelled, and
 /// so does one whose label would lie under the HUD's see-through bars (<see cref="covers"/>) or
-/// while an end screen is open (<see cref="screens"/>), where it would show through their shade.
+/// while an end screen is open (<see cref="screens"/>), where it would show through their shade,
+/// and one whose place a standing wall hides from the camera (the labels are drawn over the view,
+/// so they would otherwise show through the bricks).
 /// </summary>
 public sealed class FloorLabels : Component
 {
@@ -36,6 +38,10 @@ public sealed class FloorLabels : Component
     [NotCopied]
     private readonly List<FinishFloor> tiles = [];
 
+    /// <summary>The solid boxes of the level's breakable walls, which hide the tiles behind them until they burst.</summary>
+    [NotCopied]
+    private readonly List<BoxCollider> walls = [];
+
     [NotCopied]
     private Avatar? seen;
 
@@ -50,9 +56,17 @@ public sealed class FloorLabels : Component
             // a new run: its level's tiles, found once
             seen = a;
             tiles.Clear();
+            walls.Clear();
             if (a is not null)
             {
                 tiles.AddRange(SceneObject.FindAll<FinishFloor>());
+                foreach (var wall in SceneObject.FindAll<BreakableWall>())
+                {
+                    if (wall.SceneObject.Find("Pieces")?.GetComponent<BoxCollider>() is { } solid)
+                    {
+                        walls.Add(solid);
+                    }
+                }
             }
         }
 
@@ -70,7 +84,8 @@ public sealed class FloorLabels : Component
 
                 var world = tile.Transform.TransformPoint(tile.labelAt);
                 var v = cam.WorldToViewportPoint(world);
-                if (v.Z <= cam.NearClip || v.Z > maxDistance || v.X is < -0.1f or > 1.1f || v.Y is < -0.1f or > 1.1f)
+                if (v.Z <= cam.NearClip || v.Z > maxDistance || v.X is < -0.1f or > 1.1f || v.Y is < -0.1f or > 1.1f
+                    || BehindAWall(cam.Transform.Position, world))
                 {
                     continue;
                 }
@@ -108,6 +123,63 @@ public sealed class FloorLabels : Component
         }
 
         Shown = used;
+    }
+
+    /// <summary>Whether a standing wall's solid box lies on the line from the camera to the point.</summary>
+    private bool BehindAWall(Vector3 eye, Vector3 point)
+    {
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var box = walls[i];
+            if (box.IsDestroyed || !box.SceneObject.ActiveInHierarchy)
+            {
+                continue; // burst
+            }
+
+            var t = box.Transform;
+            var half = box.Size / 2f;
+            if (SegmentMeetsBox(t.InverseTransformPoint(eye) - box.Center, t.InverseTransformPoint(point) - box.Center, half))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> meets the box of half-size <paramref name="half"/> about the origin.</summary>
+    internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], step = d[axis], h = half[axis];
+            if (MathF.Abs(step) < 1e-6f)
+            {
+                if (from < -h || from > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t0 = (-h - from) / step, t1 = (h - from) / step;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool AnyScreenOpen()
