@@ -42,7 +42,7 @@ public static class BreakableWallTemplate
             TrackParts.Box("look", pillar.Transform, solid.Center, solid.Size, TrackParts.Dark);
         }
 
-        var pieces = new SceneObject("Pieces", t);
+        var pieces = new SceneObject(BreakableWall.PiecesPath, t);
         var box = pieces.AddComponent<BoxCollider>();
         box.Size = new Vector3(TrackParts.TrackWidth, Height, Thickness);
         box.Center = new Vector3(0, Height / 2f, 0);

@@ -15,6 +15,12 @@ public sealed partial class BreakableWall : Component
     [NotCopied]
     public bool broken;
 
+    /// <summary>The child holding the solid box and the bricks, switched off when they burst.</summary>
+    public const string PiecesPath = "Pieces";
+
+    /// <summary>The wall's solid box, while the bricks stand (null once they burst).</summary>
+    public BoxCollider? StandingBox => SceneObject.Find(PiecesPath) is { ActiveInHierarchy: true } pieces ? pieces.GetComponent<BoxCollider>() : null;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (broken || collision.SceneObject.GetComponentInParent<Avatar>() is not { } a)
@@ -33,9 +39,9 @@ public sealed partial class BreakableWall : Component
         }
 
         Game.Haptic(HapticTypes.HeavyImpact);
-        if (SceneObject.Find("Pieces") is not { } pieces)
+        if (SceneObject.Find(PiecesPath) is not { } pieces)
         {
-            Log.Error($"Breakable wall '{Name}' has no \"Pieces\"");
+            Log.Error($"Breakable wall '{Name}' has no \"{PiecesPath}\"");
             return;
         }
 

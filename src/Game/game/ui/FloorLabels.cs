@@ -38,9 +38,9 @@ public sealed class FloorLabels : Component
     [NotCopied]
     private readonly List<FinishFloor> tiles = [];
 
-    /// <summary>The solid boxes of the level's breakable walls, which hide the tiles behind them until they burst.</summary>
+    /// <summary>The level's breakable walls, which hide the tiles behind them until they burst.</summary>
     [NotCopied]
-    private readonly List<BoxCollider> walls = [];
+    private readonly List<BreakableWall> walls = [];
 
     [NotCopied]
     private Avatar? seen;
@@ -60,13 +60,7 @@ public sealed class FloorLabels : Component
             if (a is not null)
             {
                 tiles.AddRange(SceneObject.FindAll<FinishFloor>());
-                foreach (var wall in SceneObject.FindAll<BreakableWall>())
-                {
-                    if (wall.SceneObject.Find("Pieces")?.GetComponent<BoxCollider>() is { } solid)
-                    {
-                        walls.Add(solid);
-                    }
-                }
+                walls.AddRange(SceneObject.FindAll<BreakableWall>());
             }
         }
 
@@ -130,8 +124,7 @@ public sealed class FloorLabels : Component
     {
         for (int i = 0; i < walls.Count; i++)
         {
-            var box = walls[i];
-            if (box.IsDestroyed || !box.SceneObject.ActiveInHierarchy)
+            if (walls[i].IsDestroyed || walls[i].StandingBox is not { } box)
             {
                 continue; // burst
             }
