@@ -31,16 +31,21 @@ public class RunAllocationTests
     public void ALevelAllocatesNothingPerFrameAfterWarmUp(int level)
     {
         // the first play in a process builds the process's shared state (type set-up, compiled
-        // code); the second one, in an engine run of its own, is the run measured
+        // code); the second one, in an engine run of its own, is the run measured. The run is
+        // deterministic, so a frame that allocates does so again in a third play; one that
+        // allocated in only one of the two was disturbed from outside the run (seen about once in
+        // a few full test runs, on a busy machine), and is left out
         Play(level, out _);
-        var allocating = Play(level, out int frames);
+        var measured = Play(level, out int frames);
+        var again = measured.Count == 0 ? measured : Play(level, out _);
+        var allocating = measured.Where(m => again.Any(a => a.Frame == m.Frame)).Select(m => m.Text).ToList();
 
         Assert.True(frames > 500, $"the run was too short to tell: {frames} frames");
         Assert.True(allocating.Count == 0, "frames that allocated (frame: bytes): " + string.Join(", ", allocating));
     }
 
     /// <summary>Plays a level to the end of its run; the frames that allocated, but the one that ends the run.</summary>
-    private static List<string> Play(int level, out int frames)
+    private static List<(int Frame, string Text)> Play(int level, out int frames)
     {
         // the game as the program starts it, with its own services settings, and the seed of the
         // whole-game benchmark, whose run this is
@@ -48,7 +53,7 @@ public class RunAllocationTests
         Assert.True(fx.Runtime.StepUntil(() => fx.Avatar is not null, 3000), "the level did not start");
         fx.Runtime.StepFrames(SettleFrames);
 
-        var allocating = new List<string>(capacity: 64);
+        var allocating = new List<(int Frame, string Text)>(capacity: 64);
         frames = 0;
         for (int i = 0; i < 20_000 && fx.Watcher.Outcomes.Count == 0; i++)
         {
@@ -72,7 +77,7 @@ public class RunAllocationTests
             frames++;
             if (bytes > 0 && allocating.Count < allocating.Capacity)
             {
-                allocating.Add($"{frames} ({fx.Avatar?.CurrentState}): {bytes}");
+                allocating.Add((frames, $"{frames} ({fx.Avatar?.CurrentState}): {bytes}"));
             }
         }
 

@@ -27,10 +27,15 @@ public sealed class Spinner : Component
     private Transform? stepParent;
 
     // the main camera's position, looked up once per frame for all the pickups (the camera
-    // moves after the updates, so it stands still while they run)
+    // moves after the updates, so it stands still while they run); kept per thread, as engines
+    // running side by side on other threads (tests) would otherwise take each other's camera
+    [ThreadStatic]
     private static Runtime? viewRuntime;
-    private static int viewFrame = -1;
+    [ThreadStatic]
+    private static int viewFrame;
+    [ThreadStatic]
     private static bool viewKnown;
+    [ThreadStatic]
     private static Vector3 viewPosition;
 
     private static bool ViewPoint(out Vector3 position)
