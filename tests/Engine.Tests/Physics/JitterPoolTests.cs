@@ -98,8 +98,8 @@ public sealed class JitterPoolTests
 
     /// <summary>
     /// The bytes one frame allocates on this thread; none counted for a frame in which a collection
-    /// ran (set off by the other tests' threads, it can leave this thread's count off by part of
-    /// its allocation buffer), as garbage made every frame shows in the frames without one.
+    /// ran (one set off by another thread can leave this thread's count off by part of its
+    /// allocation buffer), as garbage made every frame shows in the frames without one.
     /// </summary>
     private static long StepBytes(Runtime rt)
     {

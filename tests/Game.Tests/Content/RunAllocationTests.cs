@@ -63,7 +63,7 @@ public class RunAllocationTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (GC.CollectionCount(0) != collections)
             {
-                // a collection set off by the other tests' threads can leave this thread's count
+                // a collection set off by another thread can leave this thread's count
                 // off by part of its allocation buffer; a frame that really allocates does so again
                 // in frames without one
                 bytes = 0;

@@ -18,8 +18,18 @@ public sealed partial class BreakableWall : Component
     /// <summary>The child holding the solid box and the bricks, switched off when they burst.</summary>
     public const string PiecesPath = "Pieces";
 
-    /// <summary>The wall's solid box, while the bricks stand (null once they burst).</summary>
-    public BoxCollider? StandingBox => SceneObject.Find(PiecesPath) is { ActiveInHierarchy: true } pieces ? pieces.GetComponent<BoxCollider>() : null;
+    [NotCopied]
+    private BoxCollider? solidBox;
+
+    /// <summary>The wall's solid box, while the bricks stand (null once they burst); found once.</summary>
+    public BoxCollider? StandingBox
+    {
+        get
+        {
+            solidBox ??= SceneObject.Find(PiecesPath)?.GetComponent<BoxCollider>();
+            return solidBox is { IsDestroyed: false } box && box.SceneObject.ActiveInHierarchy ? box : null;
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -141,7 +141,7 @@ public sealed class FloorLabels : Component
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> meets the box of half-size <paramref name="half"/> about the origin.</summary>
-    internal static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)
     {
         var d = b - a;
         float enter = 0f, leave = 1f;
